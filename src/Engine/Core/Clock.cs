@@ -1,0 +1,25 @@
+namespace Tarnival.Engine;
+
+/// <summary>
+/// The loop's clock. Game code reads frame time and time since start here and nowhere else,
+/// so the same steps always give the same frames.
+/// </summary>
+public sealed class Clock
+{
+    public const float PhysicsStep = 0.02f;
+
+    /// <summary>Duration of the current frame in seconds; the physics step inside contact callbacks.</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Running time of the game in seconds, at the start of the current frame.</summary>
+    public float Time => (float)time;
+
+    /// <summary>Frames completed before the current one.</summary>
+    public long Frame { get; internal set; }
+
+    /// <summary>Longest frame time the loop accepts; a stall beyond it is not replayed.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    internal double time;
+    internal double TimeExact => time;
+}

@@ -1,0 +1,359 @@
+using Tarnival.Engine.Audio;
+using Tarnival.Engine.Device;
+using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Input;
+using Tarnival.Engine.Physics;
+using Tarnival.Engine.Preferences;
+using Tarnival.Engine.Routines;
+using Tarnival.Engine.Scenes;
+using Tarnival.Engine.Tweening;
+
+namespace Tarnival.Engine;
+
+/// <summary>
+/// The running game: the current scene's objects, the objects kept across loads, and the frame loop.
+/// One frame, in this order (see src/Engine/README.md):
+/// <list type="number">
+/// <item>clock: frame time (capped), time since start;</item>
+/// <item>starts of components that became active since the last frame;</item>
+/// <item>input: back key, pointer press / drag / release events;</item>
+/// <item>fixed physics steps of 0.02 s (bodies, then trigger contacts; frame time = the step inside them);</item>
+/// <item>starts of components activated by input or physics;</item>
+/// <item>per-frame updates;</item>
+/// <item>timed routines;</item>
+/// <item>delayed named calls;</item>
+/// <item>tweens;</item>
+/// <item>end of frame: a requested scene load, then deferred destroys.</item>
+/// </list>
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<SceneObject> sceneRoots = new();
+    private readonly List<SceneObject> persistentRoots = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly HashSet<(Component, string, string)> reported = new();
+    private string? requestedScene;
+    private double physicsAccumulator;
+    private int objectIds;
+
+    public World(WorldServices services)
+    {
+        Log = services.Log;
+        Prefs = services.Prefs;
+        Device = services.Device;
+        Audio = new AudioSystem(this, services.AudioBackend);
+        Settings = services.Settings;
+        Scenes = services.Scenes;
+        Time = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+        Tweens = new TweenSystem(this);
+        Physics = new PhysicsWorld(this);
+        Pointer = new PointerSystem(this);
+        Input = new InputState();
+    }
+
+    public Clock Time { get; }
+    public ILog Log { get; }
+    public IPreferences Prefs { get; }
+    public IDeviceServices Device { get; }
+    public IReadOnlyDictionary<string, string> Settings { get; }
+    public ISceneProvider Scenes { get; }
+    public AudioSystem Audio { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public TweenSystem Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public PointerSystem Pointer { get; }
+    public InputState Input { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Name of the scene now shown.</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>Raised after a scene has been installed (name).</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised when an object is activated (true) or deactivated (false) by SetActive.</summary>
+    public event Action<SceneObject, bool>? ActiveChanged;
+
+    /// <summary>The scene's camera: the first camera found in the scene, else a default one.</summary>
+    public Camera MainCamera => FindComponent<Camera>() ?? defaultCamera;
+    private readonly Camera defaultCamera = new();
+
+    /// <summary>Size of the screen in pixels (the letterboxed view on desktop).</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1920, 1080);
+
+    public IReadOnlyList<SceneObject> SceneRoots => sceneRoots;
+    public IReadOnlyList<SceneObject> PersistentRoots => persistentRoots;
+
+    internal int NextObjectId() => ++objectIds;
+
+    internal int RootIndexOf(SceneObject o)
+    {
+        var i = sceneRoots.IndexOf(o);
+        return i >= 0 ? i : persistentRoots.IndexOf(o);
+    }
+
+    /// <summary>Creates an object in the current scene, under <paramref name="parent"/> or as a root.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent != null) parent.AddChild(o);
+        else
+        {
+            o.Attached = true;
+            sceneRoots.Add(o);
+        }
+        return o;
+    }
+
+    /// <summary>Creates a detached object for a scene that is being built.</summary>
+    public SceneObject CreateDetached(string name) => new(this, name);
+
+    /// <summary>Keeps an object's whole tree across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        while (o.Parent != null) o = o.Parent;
+        if (o.Persistent) return;
+        o.Persistent = true;
+        sceneRoots.Remove(o);
+        persistentRoots.Add(o);
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.DestroyPending || o.IsDestroyed) return;
+        MarkDestroyPending(o);
+        destroyQueue.Add(o);
+    }
+
+    private static void MarkDestroyPending(SceneObject o)
+    {
+        o.DestroyPending = true;
+        for (var i = 0; i < o.ChildCount; i++) MarkDestroyPending(o.GetChild(i));
+    }
+
+    /// <summary>Replaces the current scene by <paramref name="name"/> at the end of this frame.</summary>
+    public void LoadScene(string name) => requestedScene = name;
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in AllRoots())
+        {
+            var found = FindWithTag(root, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    {
+        if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var f = FindWithTag(o.GetChild(i), tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first active component of type T in tree order.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (var i = 0; i < sceneRoots.Count; i++)
+        {
+            var c = sceneRoots[i].GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        for (var i = 0; i < persistentRoots.Count; i++)
+        {
+            var c = persistentRoots[i].GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object by its path, in the current scene first, then among the kept objects.</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in AllRoots())
+        {
+            if (root.Name != rootName) continue;
+            if (slash < 0) return root;
+            var f = root.Find(path[(slash + 1)..]);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> AllRoots()
+    {
+        for (var i = 0; i < sceneRoots.Count; i++) yield return sceneRoots[i];
+        for (var i = 0; i < persistentRoots.Count; i++) yield return persistentRoots[i];
+    }
+
+    /// <summary>Advances the game by one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (deltaTime < 0f) deltaTime = 0f;
+        if (deltaTime > Time.MaxDeltaTime) deltaTime = Time.MaxDeltaTime;
+        Time.DeltaTime = deltaTime;
+        Time.time += deltaTime;
+
+        Lifecycle.RunStarts();
+        Input.BeginFrame();
+        Pointer.ProcessQueued();
+
+        physicsAccumulator += deltaTime;
+        while (physicsAccumulator >= Clock.PhysicsStep - 1e-6)
+        {
+            physicsAccumulator -= Clock.PhysicsStep;
+            Time.DeltaTime = Clock.PhysicsStep;
+            Physics.Step(Clock.PhysicsStep);
+        }
+        Time.DeltaTime = deltaTime;
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Tick();
+        DelayedCalls.Tick();
+        Tweens.Tick(deltaTime);
+        Audio.Tick();
+        EndOfFrame();
+        Input.EndFrame();
+        Time.Frame++;
+    }
+
+    private void EndOfFrame()
+    {
+        if (requestedScene != null)
+        {
+            var name = requestedScene;
+            requestedScene = null;
+            InstallScene(name);
+        }
+        // a destroy may queue more destroys (components reacting to deactivation)
+        for (var guard = 0; destroyQueue.Count > 0 && guard < 8; guard++)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+        Lifecycle.Compact();
+    }
+
+    /// <summary>Loads and shows a scene now, replacing the current one; on failure the current scene stays.</summary>
+    public bool InstallScene(string name)
+    {
+        SceneContent content;
+        try
+        {
+            content = Scenes.Build(this, name);
+        }
+        catch (SceneLoadException e)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+        foreach (var root in sceneRoots.ToArray()) DestroyNow(root);
+        sceneRoots.Clear();
+        Tweens.KillDetached();
+        SceneName = content.Name;
+        foreach (var root in content.Roots)
+        {
+            root.SetAttachedTree(true);
+            sceneRoots.Add(root);
+        }
+        foreach (var root in content.Roots) Lifecycle.ActivateTree(root);
+        SceneLoaded?.Invoke(content.Name);
+        return true;
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.ActiveInHierarchy) Lifecycle.DeactivateTree(o);
+        MarkDestroyed(o);
+        if (o.Parent != null) o.DetachFromParent();
+        else if (!sceneRoots.Remove(o)) persistentRoots.Remove(o);
+        Lifecycle.MarkRemoved();
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        o.DestroyPending = true;
+        for (var i = 0; i < o.Components.Count; i++)
+        {
+            var c = o.Components[i];
+            Routines.StopAll(c);
+            DelayedCalls.CancelAll(c);
+            Physics.Unregister(c);
+            Audio.Unregister(c);
+        }
+        for (var i = 0; i < o.ChildCount; i++) MarkDestroyed(o.GetChild(i));
+    }
+
+    internal void NotifyActiveChanged(SceneObject o, bool active) => ActiveChanged?.Invoke(o, active);
+
+    internal void Call(Component c, Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Create: c.OnCreate(); break;
+                case Moment.Activate: c.OnActivate(); break;
+                case Moment.Deactivate: c.OnDeactivate(); break;
+                case Moment.Start: c.OnStart(); break;
+                case Moment.Update: c.OnUpdate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure(c, MomentName(moment), e);
+        }
+    }
+
+    private static string MomentName(Moment m) => m switch
+    {
+        Moment.Create => "creation",
+        Moment.Activate => "activation",
+        Moment.Deactivate => "deactivation",
+        Moment.Start => "first frame",
+        _ => "update",
+    };
+
+    /// <summary>Logs a failure of one handler once, with its object and component; the frame goes on.</summary>
+    public void ReportFailure(Component c, string moment, Exception e)
+    {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        if (!reported.Add((c, moment, e.GetType().Name + e.Message))) return;
+        Log.Error($"{c.Owner?.Path ?? "?"} ({c.GetType().Name}) failed in {moment}: {e.GetType().Name}: {e.Message}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in sceneRoots.ToArray()) DestroyNow(root);
+        foreach (var root in persistentRoots.ToArray()) DestroyNow(root);
+        sceneRoots.Clear();
+        persistentRoots.Clear();
+        Audio.StopAll();
+    }
+}
+
+/// <summary>What a world is given by its host.</summary>
+public sealed class WorldServices
+{
+    public required ILog Log { get; init; }
+    public required IPreferences Prefs { get; init; }
+    public required IDeviceServices Device { get; init; }
+    public required IAudioBackend AudioBackend { get; init; }
+    public required ISceneProvider Scenes { get; init; }
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Tarnival.Engine.UI;
+
+namespace Tarnival.Engine.Effects;
+
+/// <summary>
+/// A small particle emitter: a burst when played and/or a steady rate while playing. Particles live in
+/// world space, so they stay where they were born when the emitter moves. Deterministic: seeded per effect.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Life;
+        public float Size;
+        public float Rotation;
+        public float Spin;
+        public Color Tint;
+        public bool Alive;
+    }
+
+    public Sprite? sprite;
+    public Sprite[]? sprites;
+    public int maxParticles = 64;
+    public int burst = 24;
+    /// <summary>Particles per second while playing.</summary>
+    public float rate;
+    /// <summary>How long it emits after Play; with loop it emits until stopped.</summary>
+    public float duration = 0.5f;
+    public bool loop;
+    public bool playOnCreate;
+    public float lifetime = 1.2f;
+    public float speedMin = 2f;
+    public float speedMax = 5f;
+    /// <summary>Direction of emission in degrees (90 = up) and the spread around it.</summary>
+    public float angle = 90f;
+    public float spread = 360f;
+    public float gravity = -4f;
+    public float sizeStart = 0.5f;
+    public float sizeEnd = 0.1f;
+    public float spinMax = 180f;
+    public Color[] colors = { Color.White };
+    /// <summary>Random start offset from the emitter, world units.</summary>
+    public Vector2 area;
+    public int seed = 1;
+
+    private Particle[] particles = Array.Empty<Particle>();
+    private float emitTime;
+    private float emitCarry;
+    private bool emitting;
+    private uint random;
+
+    public ReadOnlySpan<Particle> Particles => particles;
+    public int PlayCount { get; private set; }
+    public bool IsEmitting => emitting;
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (emitting) return true;
+            for (var i = 0; i < particles.Length; i++)
+                if (particles[i].Alive) return true;
+            return false;
+        }
+    }
+
+    public int AliveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < particles.Length; i++)
+                if (particles[i].Alive) n++;
+            return n;
+        }
+    }
+
+    protected internal override void OnCreate()
+    {
+        particles = new Particle[Math.Max(1, maxParticles)];
+        random = (uint)(seed * 2654435761u) | 1u;
+        if (playOnCreate) Play();
+    }
+
+    public void Play()
+    {
+        if (particles.Length == 0) OnCreate();
+        PlayCount++;
+        emitting = true;
+        emitTime = 0f;
+        emitCarry = 0f;
+        for (var i = 0; i < burst; i++) Emit();
+    }
+
+    /// <summary>Stops emitting; living particles fade out.</summary>
+    public void Stop() => emitting = false;
+
+    /// <summary>Stops and removes every particle at once.</summary>
+    public void Clear()
+    {
+        emitting = false;
+        for (var i = 0; i < particles.Length; i++) particles[i].Alive = false;
+    }
+
+    protected internal override void OnDeactivate() => Clear();
+
+    protected internal override void OnUpdate()
+    {
+        var dt = Time.DeltaTime;
+        if (emitting)
+        {
+            emitTime += dt;
+            if (rate > 0f)
+            {
+                emitCarry += rate * dt;
+                while (emitCarry >= 1f) { Emit(); emitCarry -= 1f; }
+            }
+            if (!loop && emitTime >= duration) emitting = false;
+        }
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[i];
+            if (!p.Alive) continue;
+            p.Age += dt;
+            if (p.Age >= p.Life) { p.Alive = false; continue; }
+            p.Velocity.Y += gravity * dt;
+            p.Position += new Vector3(p.Velocity * dt, 0f);
+            p.Rotation += p.Spin * dt;
+        }
+    }
+
+    /// <summary>Size of a particle now, world units.</summary>
+    public float SizeOf(in Particle p) => EngineMath.Lerp(sizeStart, sizeEnd, p.Age / p.Life) * p.Size;
+
+    /// <summary>Opacity of a particle now: full for most of its life, fading at the end.</summary>
+    public static float AlphaOf(in Particle p)
+    {
+        var f = p.Age / p.Life;
+        return f < 0.7f ? 1f : EngineMath.Clamp01((1f - f) / 0.3f);
+    }
+
+    public Sprite? SpriteOf(int index) => sprites is { Length: > 0 } ? sprites[index % sprites.Length] : sprite;
+
+    private void Emit()
+    {
+        var slot = -1;
+        for (var i = 0; i < particles.Length; i++)
+            if (!particles[i].Alive) { slot = i; break; }
+        if (slot < 0) return;
+        var dir = (angle + (Next() - 0.5f) * spread) * (MathF.PI / 180f);
+        var speed = speedMin + (speedMax - speedMin) * Next();
+        var origin = Owner.Position;
+        particles[slot] = new Particle
+        {
+            Position = origin + new Vector3((Next() - 0.5f) * area.X, (Next() - 0.5f) * area.Y, 0f),
+            Velocity = new Vector2(MathF.Cos(dir), MathF.Sin(dir)) * speed,
+            Age = 0f,
+            Life = lifetime * (0.7f + 0.6f * Next()),
+            Size = 0.7f + 0.6f * Next(),
+            Rotation = Next() * 360f,
+            Spin = (Next() - 0.5f) * 2f * spinMax,
+            Tint = colors.Length == 0 ? Color.White : colors[(int)(Next() * colors.Length) % colors.Length],
+            Alive = true,
+        };
+    }
+
+    private float Next()
+    {
+        random ^= random << 13;
+        random ^= random >> 17;
+        random ^= random << 5;
+        return (random & 0xFFFFFF) / (float)0x1000000;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Tarnival.Engine.Physics;
+
+/// <summary>
+/// An axis-aligned box that follows its object's world position and scale. Its size is the object's
+/// rectangle unless <see cref="size"/> is set. Two overlapping colliders of which at least one is a trigger
+/// are in contact; a disabled or inactive collider has no contacts.
+/// </summary>
+public sealed class BoxCollider : Component
+{
+    public Vector2 size;
+    public Vector2 offset;
+    public bool isTrigger = true;
+
+    internal int PhysicsId = -1;
+
+    protected internal override void OnCreate() => World.Physics.Register(this);
+
+    /// <summary>The box in world space: centre and half extents.</summary>
+    public (Vector2 Center, Vector2 HalfExtents) WorldBox()
+    {
+        var o = Owner;
+        var scale = o.LossyScale;
+        var baseSize = size == Vector2.Zero ? o.Size : size;
+        var p = o.Position;
+        var center = new Vector2(p.X + offset.X * scale.X, p.Y + offset.Y * scale.Y);
+        var half = new Vector2(MathF.Abs(baseSize.X * scale.X) / 2f, MathF.Abs(baseSize.Y * scale.Y) / 2f);
+        return (center, half);
+    }
+
+    internal bool IsLive => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+}

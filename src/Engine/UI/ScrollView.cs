@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tarnival.Engine.Input;
+
+namespace Tarnival.Engine.UI;
+
+/// <summary>
+/// A horizontal scroll view: dragging moves <see cref="content"/>'s anchored x; after release the content
+/// glides on with inertia. Whenever the content's position changes, the value-changed bindings run.
+/// Velocity is in the content's units per second.
+/// </summary>
+public sealed class ScrollView : Component, IPointerPressHandler, IDragBeginHandler, IDragHandler, IDragEndHandler
+{
+    public SceneObject? content;
+    public bool inertia = true;
+    /// <summary>Share of the velocity kept after one second of gliding.</summary>
+    public float decelerationRate = 0.135f;
+    public BindingList onValueChanged = new();
+
+    private bool dragging;
+    private float lastX;
+    private bool hasLast;
+    private float dragDelta;
+
+    public Vector2 Velocity { get; set; }
+    public bool IsDragging => dragging;
+
+    public void OnPointerPress(PointerEvent e) => Velocity = Vector2.Zero;
+
+    public void OnDragBegin(PointerEvent e)
+    {
+        dragging = true;
+        Velocity = Vector2.Zero;
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (content == null) return;
+        var dx = ScreenToContent(e.Delta.X);
+        var p = content.LocalPosition;
+        content.LocalPosition = new Vector3(p.X + dx, p.Y, p.Z);
+        dragDelta += dx;
+    }
+
+    public void OnDragEnd(PointerEvent e) => dragging = false;
+
+    private float ScreenToContent(float pixels)
+    {
+        var worldPerPixel = World.MainCamera.UnitsPerPixel;
+        var parentScale = content!.Parent?.LossyScale.X ?? 1f;
+        return parentScale == 0f ? 0f : pixels * worldPerPixel / parentScale;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (content == null) return;
+        var dt = Time.DeltaTime;
+        if (dragging)
+        {
+            if (dt > 0f)
+            {
+                var instant = dragDelta / dt;
+                Velocity = new Vector2(EngineMath.LerpUnclamped(Velocity.X, instant, EngineMath.Clamp01(dt * 10f)), 0f);
+            }
+        }
+        else if (inertia && Velocity != Vector2.Zero)
+        {
+            var v = Velocity.X * MathF.Pow(decelerationRate, dt);
+            if (MathF.Abs(v) < 1f) v = 0f;
+            Velocity = new Vector2(v, 0f);
+            var p = content.LocalPosition;
+            content.LocalPosition = new Vector3(p.X + v * dt, p.Y, p.Z);
+        }
+        else if (!inertia) Velocity = Vector2.Zero;
+        dragDelta = 0f;
+
+        var x = content.LocalPosition.X;
+        if (hasLast && x != lastX) onValueChanged.Invoke(this);
+        lastX = x;
+        hasLast = true;
+    }
+}
