@@ -1,0 +1,49 @@
+using System.Collections;
+using Tarnival.Engine;
+using Tarnival.Engine.Routines;
+
+namespace Quenwick;
+
+/// <summary>
+/// The persistent service behind every scene change after the splash: it builds the loading routine
+/// (show the caller's loading panel, effect 0, wait 3 s, load the scene by name).
+/// </summary>
+public class LoadingScene : Component
+{
+    public const float LoadingWait = 3.0f;
+
+    public static LoadingScene? instance;
+
+    protected override void OnCreate()
+    {
+        if (instance == null || instance.IsDestroyed)
+        {
+            instance = this;
+        }
+        else if (instance != this)
+        {
+            World.Destroy(Owner);
+            return;
+        }
+        World.KeepAcrossLoads(Owner);
+    }
+
+    /// <summary>The loading routine, not yet started; the caller runs it on itself so it ends with the caller's scene.</summary>
+    public IEnumerator LoadAsyncScene(string name, SceneObject loadingPanel) => LoadingRoutine(name, loadingPanel, World);
+
+    private static IEnumerator LoadingRoutine(string name, SceneObject loadingPanel, World world)
+    {
+        loadingPanel.SetActive(true);
+        SoundManager.instance!.PlayEffect(0);
+        yield return Wait.Seconds(LoadingWait);
+        world.LoadScene(name);
+    }
+
+    /// <summary>The scene-change entry the controllers share: no service, no change.</summary>
+    internal static void Begin(Component controller, string name, SceneObject loadingPanel)
+    {
+        var loader = instance;
+        if (loader == null || loader.IsDestroyed) throw new InvalidOperationException("no LoadingScene instance: the scene cannot change");
+        controller.StartRoutine(loader.LoadAsyncScene(name, loadingPanel));
+    }
+}

@@ -1,0 +1,118 @@
+using Tarnival.Engine;
+using Tarnival.Engine.Audio;
+using Tarnival.Engine.UI;
+
+namespace Quenwick;
+
+/// <summary>
+/// The game's one audio service: numbered effects, the music source, and the two persisted switches
+/// ("SoundOn" for the effect sources, "MusicOn" for the music; 1 = on, anything else = off, absent = on).
+/// The first instance is kept across scene loads; a later copy destroys its own object.
+/// </summary>
+public class SoundManager : Component
+{
+    public static SoundManager? instance;
+
+    public AudioSource[] EffectsSource = Array.Empty<AudioSource>();
+    public AudioSource? MusicSource;
+    public AudioClip[] audioClips = Array.Empty<AudioClip>();
+    public AudioClip? musicClip;
+    [SceneField] private Sprite[] musicBtnSprite = new Sprite[2];
+    [SceneField] private Sprite[] soundBtnSprite = new Sprite[2];
+
+    protected override void OnCreate()
+    {
+        if (instance == null || instance.IsDestroyed)
+        {
+            instance = this;
+        }
+        else if (instance != this)
+        {
+            World.Destroy(Owner);
+            return;
+        }
+        World.KeepAcrossLoads(Owner);
+    }
+
+    /// <summary>Plays effect <paramref name="index"/> once, unless its source is already playing.</summary>
+    public void PlayEffect(int index)
+    {
+        var source = EffectsSource[index];
+        var clip = audioClips[index];
+        if (source.IsPlaying) return;
+        source.PlayOnce(clip);
+    }
+
+    public void StopEffect(int index) => EffectsSource[index].Stop();
+
+    public void PlayMusic()
+    {
+        MusicSource!.Clip = musicClip;
+        MusicSource.Play();
+    }
+
+    /// <summary>Applies both stored switches to the volumes and to the two switch images.</summary>
+    public void CheckOnStart(Image soundImae, Image musicImage)
+    {
+        if (World.Prefs.GetInt("MusicOn", 1) == 1)
+        {
+            musicImage.Sprite = musicBtnSprite[0];
+            MusicSource!.Volume = 1f;
+        }
+        else
+        {
+            musicImage.Sprite = musicBtnSprite[1];
+            MusicSource!.Volume = 0f;
+        }
+
+        if (World.Prefs.GetInt("SoundOn", 1) == 1)
+        {
+            soundImae.Sprite = soundBtnSprite[0];
+            SetEffectsVolume(1f);
+        }
+        else
+        {
+            soundImae.Sprite = soundBtnSprite[1];
+            SetEffectsVolume(0f);
+        }
+    }
+
+    public void SoundSettingBtn_OnClick(Image image)
+    {
+        PlayEffect(0);
+        if (World.Prefs.GetInt("SoundOn", 1) == 1)
+        {
+            World.Prefs.SetInt("SoundOn", 0);
+            image.Sprite = soundBtnSprite[1];
+            SetEffectsVolume(0f);
+        }
+        else
+        {
+            World.Prefs.SetInt("SoundOn", 1);
+            image.Sprite = soundBtnSprite[0];
+            SetEffectsVolume(1f);
+        }
+    }
+
+    public void MusicSettingBtn_OnClick(Image image)
+    {
+        PlayEffect(0);
+        if (World.Prefs.GetInt("MusicOn", 1) == 1)
+        {
+            World.Prefs.SetInt("MusicOn", 0);
+            image.Sprite = musicBtnSprite[1];
+            MusicSource!.Volume = 0f;
+        }
+        else
+        {
+            World.Prefs.SetInt("MusicOn", 1);
+            image.Sprite = musicBtnSprite[0];
+            MusicSource!.Volume = 1f;
+        }
+    }
+
+    private void SetEffectsVolume(float volume)
+    {
+        for (var i = 0; i < EffectsSource.Length; i++) EffectsSource[i].Volume = volume;
+    }
+}
