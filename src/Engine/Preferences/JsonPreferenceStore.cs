@@ -1,0 +1,252 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security;
+using System.Text.Json;
+using Tarnival.Engine.Diagnostics;
+
+namespace Tarnival.Engine.Preferences;
+
+/// <summary>
+/// Preferences kept in one JSON object of integers, <c>{ "key": 1, ... }</c>. Every change rewrites the whole
+/// file atomically: a temp file in the same folder is written and flushed to disk, then renamed over the old one,
+/// so a crash or a kill at any moment leaves either the old or the new file. A file that cannot be read is set
+/// aside under a dated name and the store starts empty; no file problem ever throws out of the store.
+/// One process writes a given file at a time.
+/// </summary>
+public sealed class JsonPreferenceStore : IPreferences
+{
+    private const string TempSuffix = ".tmp";
+    private const string CorruptSuffix = ".corrupt-";
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly string filePath;
+    private readonly string tempPath;
+    private readonly ILog log;
+
+    // Set when the last write failed, so the next change writes even if its value is already held.
+    private bool unsaved;
+
+    public JsonPreferenceStore(string filePath, ILog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        this.filePath = Path.GetFullPath(filePath);
+        tempPath = this.filePath + TempSuffix;
+        this.log = log;
+        DeleteStaleTemp();
+        Load();
+    }
+
+    public event Action<string, int?>? Changed;
+
+    public string FilePath => filePath;
+
+    /// <summary><c>$XDG_CONFIG_HOME/tarnival/prefs.json</c>, else <c>~/.config/tarnival/prefs.json</c>.</summary>
+    public static string DefaultPath() => DefaultPath(
+        Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultPath(string? xdgConfigHome, string home)
+    {
+        // The XDG rules say a relative value is invalid and must be ignored.
+        var configHome = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
+            ? xdgConfigHome
+            : Path.Combine(home, ".config");
+        return Path.Combine(configHome, "tarnival", "prefs.json");
+    }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        var same = values.TryGetValue(key, out var old) && old == value;
+        values[key] = value;
+        if (!same || unsaved)
+        {
+            Save();
+        }
+
+        Changed?.Invoke(key, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key) || unsaved)
+        {
+            Save();
+        }
+
+        Changed?.Invoke(key, null);
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(filePath))
+            {
+                return;
+            }
+
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            SetAside(e.Message);
+            return;
+        }
+
+        var problem = Parse(bytes, values);
+        if (problem is not null)
+        {
+            values.Clear();
+            SetAside(problem);
+        }
+    }
+
+    // Returns null when the bytes are a JSON object of 32-bit integers, else what is wrong with them.
+    private static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.StartsWith(bom))
+        {
+            bytes = bytes[bom.Length..];
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(bytes);
+            if (!reader.Read())
+            {
+                return "the file is empty";
+            }
+
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                return "it is not a JSON object";
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+                {
+                    return $"the value of \"{key}\" is not an integer";
+                }
+
+                into[key] = value;
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject)
+            {
+                return "the JSON object is incomplete";
+            }
+
+            // Anything after the object (a second value, or half of an older file) makes the reader throw here.
+            reader.Read();
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "it is not valid JSON: " + e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            return "it is not valid JSON: " + e.Message;
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var asidePath = FreeAsidePath();
+        try
+        {
+            File.Move(filePath, asidePath);
+            log.Warn($"Preferences file {filePath} could not be read ({reason}); moved it to {asidePath} and started with empty preferences.");
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            log.Warn($"Preferences file {filePath} could not be read ({reason}) nor moved to {asidePath} ({e.Message}); started with empty preferences.");
+        }
+    }
+
+    // The dated name, with a counter when the same second already has one: a set-aside file is never overwritten.
+    private string FreeAsidePath()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = filePath + CorruptSuffix + stamp;
+        for (var n = 2; File.Exists(path) || Directory.Exists(path); n++)
+        {
+            path = filePath + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return path;
+    }
+
+    private void Save()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var json = Serialize();
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(json.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(tempPath, filePath, overwrite: true);
+            unsaved = false;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            unsaved = true;
+            log.Error($"Could not save preferences to {filePath}: {e.Message}");
+        }
+    }
+
+    private ArrayBufferWriter<byte> Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var writer = new Utf8JsonWriter(buffer, WriterOptions);
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            writer.WriteNumber(key, value);
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+        buffer.Write("\n"u8);
+        return buffer;
+    }
+
+    // A temp file left by an interrupted write is never the real state: the rename did not happen.
+    private void DeleteStaleTemp()
+    {
+        try
+        {
+            File.Delete(tempPath);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // A temp path we cannot remove shows up as a failed write later, which is logged there.
+        }
+    }
+
+    private static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException or ArgumentException;
+}
