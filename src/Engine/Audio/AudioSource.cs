@@ -32,7 +32,7 @@ public sealed class AudioSource : Component
     /// <summary>What is playing now, or null.</summary>
     public AudioClip? PlayingClip { get; private set; }
 
-    public bool IsPlaying => PlayingClip != null && (looping || Time.TimeExact < playingUntil - 1e-9);
+    public bool IsPlaying => PlayingClip != null && (looping || Time.TimeExact < playingUntil - Clock.Epsilon);
 
     protected internal override void OnCreate()
     {

@@ -8,6 +8,9 @@ public sealed class Clock
 {
     public const float PhysicsStep = 0.02f;
 
+    /// <summary>Times closer than this count as equal, so sums of float frame times hit their marks.</summary>
+    public const double Epsilon = 1e-5;
+
     /// <summary>Duration of the current frame in seconds; the physics step inside contact callbacks.</summary>
     public float DeltaTime { get; internal set; }
 

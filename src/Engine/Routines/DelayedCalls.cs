@@ -38,7 +38,7 @@ public sealed class DelayedCalls
 
     internal void Tick()
     {
-        var now = world.Time.TimeExact + 1e-9;
+        var now = world.Time.TimeExact + Clock.Epsilon;
         var limit = sequence;
         var w = 0;
         for (var i = 0; i < pending.Count; i++)

@@ -50,7 +50,7 @@ public sealed class RoutineRunner
             var r = running[i];
             if (r.IsDone) continue;
             if (r.Owner.IsDestroyed || !r.Owner.Owner.ActiveInHierarchy) { Finish(r); continue; }
-            if (frame < r.ResumeFrame || now < r.ResumeAt - 1e-9) continue;
+            if (frame < r.ResumeFrame || now < r.ResumeAt - Clock.Epsilon) continue;
             Step(r);
         }
         Compact();

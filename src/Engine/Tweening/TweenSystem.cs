@@ -80,14 +80,14 @@ public sealed class TweenSystem
             if (!t.Alive) continue;
             if (t.Target.IsDestroyed) { t.Alive = false; continue; }
             t.Elapsed += dt;
-            if (t.Elapsed < t.Delay) continue;
+            if (t.Elapsed + (float)Clock.Epsilon < t.Delay) continue;
             if (!t.Started)
             {
                 t.Started = true;
                 t.From = Read(t);
                 if (t.ByFactor) t.To = t.From * t.Factor;
             }
-            var active = t.Elapsed - t.Delay;
+            var active = t.Elapsed - t.Delay + (float)Clock.Epsilon;
             if (t.Duration <= 0f)
             {
                 Write(t, t.To);
@@ -105,7 +105,7 @@ public sealed class TweenSystem
             }
             else
             {
-                progress = (active - leg * t.Duration) / t.Duration;
+                progress = EngineMath.Clamp01((active - (float)Clock.Epsilon - leg * t.Duration) / t.Duration);
                 backwards = t.Loop == LoopKind.PingPong && leg % 2 == 1;
             }
             var eased = Easing.Evaluate(t.EaseCurve, progress);
