@@ -29,14 +29,15 @@ public class LoadingScene : Component
     }
 
     /// <summary>The loading routine, not yet started; the caller runs it on itself so it ends with the caller's scene.</summary>
-    public IEnumerator LoadAsyncScene(string name, SceneObject loadingPanel) => LoadingRoutine(name, loadingPanel, World);
+    public IEnumerator LoadAsyncScene(string name, SceneObject loadingPanel) => LoadingRoutine(name, loadingPanel);
 
-    private static IEnumerator LoadingRoutine(string name, SceneObject loadingPanel, World world)
+    // Static, so the routine holds only its two arguments and never this service.
+    private static IEnumerator LoadingRoutine(string name, SceneObject loadingPanel)
     {
         loadingPanel.SetActive(true);
         SoundManager.instance!.PlayEffect(0);
         yield return Wait.Seconds(LoadingWait);
-        world.LoadScene(name);
+        loadingPanel.World.LoadScene(name);
     }
 
     /// <summary>The scene-change entry the controllers share: no service, no change.</summary>

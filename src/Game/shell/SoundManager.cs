@@ -38,9 +38,8 @@ public class SoundManager : Component
     public void PlayEffect(int index)
     {
         var source = EffectsSource[index];
-        var clip = audioClips[index];
         if (source.IsPlaying) return;
-        source.PlayOnce(clip);
+        source.PlayOnce(audioClips[index]);
     }
 
     public void StopEffect(int index) => EffectsSource[index].Stop();
