@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tarnival.Desktop.CommandLine;
-using Tarnival.Desktop.Demo;
+using Tarnival.Desktop.Hosting;
 using Tarnival.Desktop.Platform;
 
 namespace Tarnival.Desktop;
@@ -23,7 +23,7 @@ internal static class Program
 
         try
         {
-            using var game = new DemoGame(parsed.Options);
+            using var game = new TarnivalGame(parsed.Options, AssetFolders.FindAssetsRoot());
             game.Run();
             return game.ExitCode;
         }
