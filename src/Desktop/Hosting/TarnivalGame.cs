@@ -58,11 +58,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool wasRunning = true;
     private bool sceneChanged = true;
 
-    public TarnivalGame(GameOptions options, string assetsRoot)
+    public TarnivalGame(GameOptions options, string assetsRoot, InputScript? inputScript = null)
     {
         this.options = options;
         this.assetsRoot = assetsRoot;
-        automated = options.Frames != null || options.ScriptPath != null || options.Bench || options.ScreenshotPath != null;
+        automated = options.Frames != null || inputScript != null || options.Bench || options.ScreenshotPath != null;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth,
@@ -76,7 +76,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tarnival";
 
-        var fixedStep = options.FixedStep ?? (options.Bench || options.ScriptPath != null ? BenchStep : null);
+        var fixedStep = options.FixedStep ?? (options.Bench || inputScript != null ? BenchStep : null);
         clock = new FrameClock(FrameClock.DefaultMaxFrameTime, fixedStep);
         sound = new SoundSystem(HostLog.Write, options.Mute);
 
@@ -87,7 +87,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             console = new TracingLog(console, trace);
         }
         log = console;
-        if (options.ScriptPath != null) script = new ScriptPlayer(InputScript.Load(options.ScriptPath));
+        if (inputScript != null) script = new ScriptPlayer(inputScript);
         if (options.Bench) bench = new BenchRecorder();
     }
 
