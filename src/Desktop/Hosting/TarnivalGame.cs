@@ -37,6 +37,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly FrameClock clock;
     private readonly SoundSystem sound;
     private readonly StartupProbe probe = new();
+    private readonly StartupProbe sceneProbe = new();
     private readonly string assetsRoot;
     private readonly ILog log;
     private readonly TraceWriter? trace;
@@ -45,6 +46,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly bool automated;
 
     private Task<World>? starting;
+    private Task<IReadOnlyList<AudioClip>>? clipsLoading;
     private World? world;
     private MonoGameAudioBackend? audio;
     private ArtCache? art;
@@ -98,6 +100,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         TouchPanel.EnableMouseTouchPoint = false;
         // The world is built off the game thread so the window shows its first frame at once.
+        clipsLoading = Task.Run(() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), log));
         starting = Task.Run(CreateWorld);
     }
 
@@ -120,7 +123,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             Scenes = provider,
             Settings = settings,
         });
-        var clips = SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), log);
+        var clips = clipsLoading!.Result;
         SoundLibrary.Register(w, clips);
         audio.RenderInBackground(clips);
         trace?.Attach(w);
@@ -315,12 +318,13 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (world != null) probe.FramePresented();
+        probe.FramePresented();
+        if (world != null && renderer != null) sceneProbe.FramePresented();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe));
+        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
         else if (options.Frames != null && options.ScreenshotPath == null && options.ScriptPath == null) Console.Out.WriteLine(probe.ToJson());
         base.OnExiting(sender, args);
     }
