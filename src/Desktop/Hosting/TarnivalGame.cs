@@ -37,6 +37,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly FrameClock clock;
     private readonly SoundSystem sound;
     private readonly StartupProbe probe = new();
+    private readonly StartupProbe sceneProbe = new();
     private readonly string assetsRoot;
     private readonly ILog log;
     private readonly TraceWriter? trace;
@@ -45,6 +46,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly bool automated;
 
     private Task<World>? starting;
+    private Task<IReadOnlyList<AudioClip>>? clipsLoading;
     private World? world;
     private MonoGameAudioBackend? audio;
     private ArtCache? art;
@@ -58,11 +60,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool wasRunning = true;
     private bool sceneChanged = true;
 
-    public TarnivalGame(GameOptions options, string assetsRoot)
+    public TarnivalGame(GameOptions options, string assetsRoot, InputScript? inputScript = null)
     {
         this.options = options;
         this.assetsRoot = assetsRoot;
-        automated = options.Frames != null || options.ScriptPath != null || options.Bench || options.ScreenshotPath != null;
+        automated = options.Frames != null || inputScript != null || options.Bench || options.ScreenshotPath != null;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth,
@@ -76,7 +78,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tarnival";
 
-        var fixedStep = options.FixedStep ?? (options.Bench || options.ScriptPath != null ? BenchStep : null);
+        var fixedStep = options.FixedStep ?? (options.Bench || inputScript != null ? BenchStep : null);
         clock = new FrameClock(FrameClock.DefaultMaxFrameTime, fixedStep);
         sound = new SoundSystem(HostLog.Write, options.Mute);
 
@@ -87,7 +89,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             console = new TracingLog(console, trace);
         }
         log = console;
-        if (options.ScriptPath != null) script = new ScriptPlayer(InputScript.Load(options.ScriptPath));
+        if (inputScript != null) script = new ScriptPlayer(inputScript);
         if (options.Bench) bench = new BenchRecorder();
     }
 
@@ -98,6 +100,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         TouchPanel.EnableMouseTouchPoint = false;
         // The world is built off the game thread so the window shows its first frame at once.
+        clipsLoading = Task.Run(() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), log));
         starting = Task.Run(CreateWorld);
     }
 
@@ -120,7 +123,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             Scenes = provider,
             Settings = settings,
         });
-        var clips = SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), log);
+        var clips = clipsLoading!.Result;
         SoundLibrary.Register(w, clips);
         audio.RenderInBackground(clips);
         trace?.Attach(w);
@@ -315,12 +318,13 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (world != null) probe.FramePresented();
+        probe.FramePresented();
+        if (world != null && renderer != null) sceneProbe.FramePresented();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe));
+        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
         else if (options.Frames != null && options.ScreenshotPath == null && options.ScriptPath == null) Console.Out.WriteLine(probe.ToJson());
         base.OnExiting(sender, args);
     }
