@@ -31,10 +31,13 @@ public sealed class ScriptPlayer
         // instant steps run back to back; a step that takes time ends the frame
         for (var guard = 0; guard < 64 && !Finished; guard++)
         {
-            if (!RunStep(world, script.Steps[index], frameTime)) return;
+            var step = script.Steps[index];
+            if (!RunStep(world, step, frameTime)) return;
             index++;
             stepStarted = false;
             stepTime = 0f;
+            // a screenshot shows this frame: later steps wait for the next one
+            if (step is InputScript.ScreenshotStep) return;
         }
     }
 

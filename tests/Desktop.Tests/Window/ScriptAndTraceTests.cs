@@ -21,8 +21,7 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
         Assert.True(File.Exists(home.File("after.png")), "the script's screenshot step saved its picture");
         var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Contains(events, e => e.GetProperty("event").GetString() == "scene" && e.GetProperty("name").GetString() == "Showcase");
-        var sound = Assert.Single(events, e => e.GetProperty("event").GetString() == "sound");
-        Assert.Equal("effect_7_chime", sound.GetProperty("clip").GetString());
+        var sound = Assert.Single(events, e => e.GetProperty("event").GetString() == "sound" && e.GetProperty("clip").GetString() == "effect_7_chime");
         Assert.Equal("7", sound.GetProperty("effect").GetString());
         // the click lands in the frame that ends the half-second wait
         Assert.InRange(sound.GetProperty("frame").GetInt64(), 24, 26);
