@@ -25,7 +25,7 @@ public static class GameProcess
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment)
+    public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -33,6 +33,7 @@ public static class GameProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
+            WorkingDirectory = workingDirectory ?? "",
         };
         start.ArgumentList.Add(GameDll);
         foreach (string argument in arguments)
