@@ -1,0 +1,68 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Tarnival.Desktop.Assets;
+
+/// <summary>Finds the TrueType font the game draws its text with.</summary>
+public static class FontLocator
+{
+    public const string FamilyName = "DejaVu Sans";
+    public const string DebianPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private static readonly TimeSpan FcMatchTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The font file to use: <paramref name="configuredPath"/> when it names an existing file, else what
+    /// fontconfig offers for DejaVu Sans, else the Debian path.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">No font was found; the message says what to install.</exception>
+    public static string Locate(string? configuredPath = null)
+    {
+        if (!string.IsNullOrEmpty(configuredPath) && File.Exists(configuredPath))
+            return configuredPath;
+        if (AskFontconfig() is { } matched)
+            return matched;
+        if (File.Exists(DebianPath))
+            return DebianPath;
+        string tried = string.IsNullOrEmpty(configuredPath) ? "" : $"{configuredPath} does not exist; ";
+        throw new FileNotFoundException(
+            $"no font found: {tried}fc-match found no '{FamilyName}' and {DebianPath} is missing. " +
+            "Install the fonts-dejavu-core package (for example: sudo apt-get install fonts-dejavu-core).");
+    }
+
+    private static string? AskFontconfig()
+    {
+        var start = new ProcessStartInfo("fc-match")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        start.ArgumentList.Add("-f");
+        start.ArgumentList.Add("%{file}");
+        start.ArgumentList.Add(FamilyName);
+        try
+        {
+            using Process? process = Process.Start(start);
+            if (process is null)
+                return null;
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(FcMatchTimeout))
+            {
+                process.Kill();
+                return null;
+            }
+            string path = output.GetAwaiter().GetResult().Trim();
+            // fc-match answers with its best fallback when the family is missing: any TrueType file will do.
+            bool trueType = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return process.ExitCode == 0 && trueType && File.Exists(path) ? path : null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using SkiaSharp;
+using Svg.Skia;
+using Tarnival.Desktop.Platform;
+
+namespace Tarnival.Desktop.Assets;
+
+/// <summary>
+/// Draws SVG files into premultiplied RGBA pixels and keeps each result as a PNG in the user's
+/// cache, so later starts skip Skia's SVG start-up. Safe to call from several threads at once.
+/// </summary>
+public sealed class SvgRasterizer
+{
+    // Part of every cache key: change it when the way pixels are produced changes.
+    private const string CacheFormat = "svg1";
+
+    private readonly string? _cacheDirectory;
+
+    /// <param name="cacheDirectory">Folder for cached PNGs, created on first write; null turns caching off.</param>
+    public SvgRasterizer(string? cacheDirectory)
+    {
+        _cacheDirectory = cacheDirectory;
+    }
+
+    /// <summary>`$XDG_CACHE_HOME/tarnival/art`, else `~/.cache/tarnival/art`.</summary>
+    public static string DefaultCacheDirectory() => Path.Combine(UserFolders.CacheHome(), "tarnival", "art");
+
+    /// <summary>
+    /// Rasterises <paramref name="svgPath"/> to fit inside <paramref name="maxWidth"/> x <paramref name="maxHeight"/>
+    /// pixels, keeping its aspect ratio; the image has the fitted size. Never throws for a bad file.
+    /// </summary>
+    public RasterResult Rasterize(string svgPath, int maxWidth, int maxHeight)
+    {
+        ArgumentNullException.ThrowIfNull(svgPath);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxHeight);
+
+        byte[] source;
+        try
+        {
+            source = File.ReadAllBytes(svgPath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return RasterResult.Failure($"SVG {svgPath} not found");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return RasterResult.Failure($"cannot read SVG {svgPath}: {e.Message}");
+        }
+
+        string? cachePath = _cacheDirectory is null
+            ? null
+            : Path.Combine(_cacheDirectory, CacheKey(source, maxWidth, maxHeight) + ".png");
+        if (cachePath is not null && TryLoadPng(cachePath) is { } cached)
+            return RasterResult.Success(cached, fromCache: true);
+
+        RasterResult drawn = Draw(svgPath, source, maxWidth, maxHeight);
+        if (drawn.Succeeded && cachePath is not null)
+            TrySavePng(drawn.Image, cachePath);
+        return drawn;
+    }
+
+    internal static string CacheKey(byte[] source, int maxWidth, int maxHeight)
+    {
+        string hash = Convert.ToHexStringLower(SHA256.HashData(source));
+        return string.Create(CultureInfo.InvariantCulture, $"{hash}-{maxWidth}x{maxHeight}-{CacheFormat}");
+    }
+
+    private static RasterResult Draw(string svgPath, byte[] source, int maxWidth, int maxHeight)
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            using var stream = new MemoryStream(source, writable: false);
+            SKPicture? picture = svg.Load(stream);
+            if (picture is null)
+                return RasterResult.Failure($"SVG {svgPath} has nothing to draw");
+            SKRect bounds = picture.CullRect;
+            if (!(bounds.Width > 0 && bounds.Height > 0))
+                return RasterResult.Failure($"SVG {svgPath} has no size");
+
+            float scale = Math.Min(maxWidth / bounds.Width, maxHeight / bounds.Height);
+            int width = Math.Clamp((int)MathF.Round(bounds.Width * scale), 1, maxWidth);
+            int height = Math.Clamp((int)MathF.Round(bounds.Height * scale), 1, maxHeight);
+
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap(info);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(width / bounds.Width, height / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            return RasterResult.Success(new RasterImage(width, height, bitmap.GetPixelSpan().ToArray()), fromCache: false);
+        }
+        catch (Exception e)
+        {
+            // The SVG parser reports bad input with many exception types; all mean the same to the caller.
+            return RasterResult.Failure($"cannot draw SVG {svgPath}: {e.Message}");
+        }
+    }
+
+    private static RasterImage? TryLoadPng(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            using SKCodec? codec = SKCodec.Create(path);
+            if (codec is null)
+                return null;
+            // Asking the codec for premultiplied pixels: PNG itself stores straight alpha.
+            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            SKCodecResult result = codec.GetPixels(info, out byte[] pixels);
+            return result == SKCodecResult.Success ? new RasterImage(info.Width, info.Height, pixels) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static void TrySavePng(RasterImage image, string path)
+    {
+        string temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using (var bitmap = new SKBitmap())
+            {
+                using var pinned = new PinnedPixels(image.Pixels);
+                bitmap.InstallPixels(info, pinned.Address, info.RowBytes);
+                using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+                using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+                data.SaveTo(file);
+            }
+            // Another thread or process may write the same key at the same time; the last rename wins, both are equal.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cache only saves time: a read-only or full disk must not stop the game.
+            TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Tarnival.Desktop.CommandLine;
+
+/// <summary>The result of reading the command line: options to run with, or an exit code to leave with.</summary>
+public sealed record ParseOutcome(GameOptions? Options, int ExitCode)
+{
+    public const int UsageError = 2;
+}
+
+/// <summary>Reads the command line. Unknown options and bad values give a usage message and exit code 2.</summary>
+public static class GameOptionsParser
+{
+    public const string ProgramName = "tarnival";
+
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
+    private const double MaxFixedStep = 1.0;
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Help and version go to <paramref name="output"/> (exit 0);
+    /// errors and usage go to <paramref name="error"/> (exit 2); otherwise the options to run with.
+    /// </summary>
+    public static ParseOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        // A player's plain start skips building the parser, which costs tens of milliseconds of start-up in JIT time.
+        if (args.Count == 0)
+            return new ParseOutcome(new GameOptions(), 0);
+
+        var scene = new Option<string>("--scene") { Description = "Start in the named scene.", HelpName = "NAME" };
+        var windowed = new Option<bool>("--windowed") { Description = "Start in a window." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switch at any time)." };
+        var size = new Option<WindowSize?>("--size")
+        {
+            Description = "Window size in pixels, for example 1280x720.",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        var dataDir = new Option<string>("--data-dir") { Description = "Keep the saved progress and settings in DIR.", HelpName = "DIR" };
+        var mute = new Option<bool>("--mute") { Description = "Play no sound." };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save frame N (see --frames) as a PNG to FILE and quit.", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames (default with --screenshot: 1).", HelpName = "N" };
+        var script = new Option<string>("--script") { Description = "Play the input steps in FILE instead of the player's input.", HelpName = "FILE" };
+        var trace = new Option<string>("--trace") { Description = "Write a trace of every frame to FILE.", HelpName = "FILE" };
+        var fixedStep = new Option<double?>("--fixed-step") { Description = "Advance every frame by exactly SECONDS of game time.", HelpName = "SECONDS" };
+        var bench = new Option<bool>("--bench") { Description = "Benchmark mode: measure, print the figures and quit." };
+
+        screenshot.AcceptLegalFilePathsOnly();
+        script.AcceptLegalFilePathsOnly();
+        trace.AcceptLegalFilePathsOnly();
+        dataDir.AcceptLegalFilePathsOnly();
+        // Custom parsers rather than validators: a validator would see a value that failed to convert and throw.
+        frames.CustomParser = ParseFrames;
+        fixedStep.CustomParser = ParseFixedStep;
+
+        // A plain command rather than RootCommand, whose name follows the file name ("Tarnival", or "dotnet").
+        var root = new Command(ProgramName, "Tarnival: treat the patients, one tool at a time.")
+        {
+            new HelpOption(), new VersionOption(),
+            scene, windowed, fullscreen, size, dataDir, mute, screenshot, frames, script, trace, fixedStep, bench,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(windowed) && result.GetValue(fullscreen))
+                result.AddError("--windowed and --fullscreen cannot be used together.");
+        });
+
+        ParseResult parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (ParseError problem in parsed.Errors)
+                error.WriteLine($"{ProgramName}: {problem.Message}");
+            error.WriteLine();
+            // The usage goes to stderr too: stdout stays clean for whatever reads it.
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return new ParseOutcome(null, ParseOutcome.UsageError);
+        }
+        // Only help, version and the parser's directives carry an action here: the game itself runs after Parse returns.
+        if (parsed.Action is not null)
+            return new ParseOutcome(null, parsed.Invoke(new InvocationConfiguration { Output = output, Error = error }));
+
+        string? screenshotPath = parsed.GetValue(screenshot);
+        var options = new GameOptions
+        {
+            Scene = parsed.GetValue(scene),
+            WindowMode = parsed.GetValue(fullscreen) ? WindowMode.Fullscreen : parsed.GetValue(windowed) ? WindowMode.Windowed : WindowMode.Default,
+            Size = parsed.GetValue(size),
+            DataDirectory = parsed.GetValue(dataDir),
+            Mute = parsed.GetValue(mute),
+            ScreenshotPath = screenshotPath,
+            Frames = parsed.GetValue(frames) ?? (screenshotPath is null ? null : 1),
+            ScriptPath = parsed.GetValue(script),
+            TracePath = parsed.GetValue(trace),
+            FixedStep = parsed.GetValue(fixedStep),
+            Bench = parsed.GetValue(bench),
+        };
+        return new ParseOutcome(options, 0);
+    }
+
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        string text = SingleToken(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0)
+            return frames;
+        result.AddError($"--frames wants a whole number above 0; got '{text}'.");
+        return null;
+    }
+
+    private static double? ParseFixedStep(ArgumentResult result)
+    {
+        string text = SingleToken(result);
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double step) && step > 0 && step <= MaxFixedStep)
+            return step;
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"--fixed-step wants seconds above 0 and at most {MaxFixedStep}, for example 0.02; got '{text}'."));
+        return null;
+    }
+
+    private static string SingleToken(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+
+    private static WindowSize? ParseSize(ArgumentResult result)
+    {
+        string text = SingleToken(result);
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide)
+        {
+            return new WindowSize(width, height);
+        }
+        result.AddError(string.Create(CultureInfo.InvariantCulture,
+            $"--size wants WIDTHxHEIGHT with each side from {MinWindowSide} to {MaxWindowSide}, for example 1280x720; got '{text}'."));
+        return null;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Tarnival.Desktop.Tests.Support;
+
+public sealed record GameRun(int ExitCode, string Output, string Error)
+{
+    public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}
+
+/// <summary>Starts the built game (Tarnival.dll, copied next to these tests) as `dotnet Tarnival.dll ...`.</summary>
+public static class GameProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string GameDll
+    {
+        get
+        {
+            string dll = Path.Combine(AppContext.BaseDirectory, "Tarnival.dll");
+            string config = Path.Combine(AppContext.BaseDirectory, "Tarnival.runtimeconfig.json");
+            if (!File.Exists(dll) || !File.Exists(config))
+                throw new FileNotFoundException($"the game is not built next to the tests: expected {dll} and {config}");
+            return dll;
+        }
+    }
+
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add(GameDll);
+        foreach (string argument in arguments)
+            start.ArgumentList.Add(argument);
+        foreach ((string name, string? value) in environment)
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.StandardInput.Close();
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s; stderr so far: {(error.IsCompleted ? error.Result : "")}");
+        }
+        process.WaitForExit();
+        return new GameRun(process.ExitCode, output.Result, error.Result);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+
+[assembly: AssemblyFixture(typeof(Tarnival.Desktop.Tests.Support.XvfbSession))]
+
+namespace Tarnival.Desktop.Tests.Support;
+
+/// <summary>
+/// The X display the window tests draw on: the caller's own when DISPLAY is set, otherwise a private Xvfb
+/// started for this test run (on a display number the server picks itself, so parallel runs never clash).
+/// </summary>
+public sealed class XvfbSession : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly Process? _server;
+
+    public XvfbSession()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            SkipReason = "Xvfb is not installed (apt-get install xvfb xauth) and DISPLAY is not set";
+            return;
+        }
+        var start = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // -displayfd 1: Xvfb takes the first free display number and writes it to stdout once it accepts clients.
+        foreach (string argument in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            start.ArgumentList.Add(argument);
+        _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        _server.ErrorDataReceived += static (_, _) => { };
+        _server.BeginErrorReadLine();
+        Task<string?> line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(StartTimeout) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            Dispose();
+            SkipReason = "Xvfb started but did not report a display within " + StartTimeout.TotalSeconds + " s";
+            return;
+        }
+        Display = ":" + line.Result.Trim();
+    }
+
+    /// <summary>The DISPLAY value for child processes; null when there is none.</summary>
+    public string? Display { get; }
+
+    public string? SkipReason { get; }
+
+    /// <summary>Skips the calling test, with the reason, when no display could be had.</summary>
+    public string RequireDisplay()
+    {
+        if (Display is null)
+            Assert.Skip(SkipReason ?? "no display");
+        return Display;
+    }
+
+    public void Dispose()
+    {
+        if (_server is null)
+            return;
+        try
+        {
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _server.Dispose();
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (folder.Length == 0)
+                continue;
+            string candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,99 @@
+using Tarnival.Desktop.CommandLine;
+
+namespace Tarnival.Desktop.Tests.Units;
+
+public sealed class GameOptionsParserTests
+{
+    private static (ParseOutcome Outcome, string Output, string Error) Parse(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        ParseOutcome outcome = GameOptionsParser.Parse(args, output, error);
+        return (outcome, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Every_option_lands_in_the_record()
+    {
+        (ParseOutcome outcome, _, string error) = Parse(
+            "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute",
+            "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "steps.txt", "--trace", "t.log",
+            "--fixed-step", "0.02", "--bench");
+
+        Assert.Equal("", error);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Equal(new GameOptions
+        {
+            Scene = "Level2",
+            WindowMode = WindowMode.Fullscreen,
+            Size = new WindowSize(1600, 900),
+            DataDirectory = "/tmp/d",
+            Mute = true,
+            ScreenshotPath = "/tmp/s.png",
+            Frames = 30,
+            ScriptPath = "steps.txt",
+            TracePath = "t.log",
+            FixedStep = 0.02,
+            Bench = true,
+        }, outcome.Options);
+    }
+
+    [Fact]
+    public void No_arguments_mean_a_normal_start()
+    {
+        (ParseOutcome outcome, _, _) = Parse();
+
+        Assert.Equal(new GameOptions(), outcome.Options);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_is_taken_of_the_first_frame()
+    {
+        Assert.Equal(1, Parse("--screenshot", "a.png").Outcome.Options?.Frames);
+    }
+
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--bogus"], "--bogus" },
+        { ["extra-word"], "extra-word" },
+        { ["--size", "1280"], "--size" },
+        { ["--size", "1280x"], "--size" },
+        { ["--size", "-5x720"], "--size" },
+        { ["--size", "10x10"], "--size" },
+        { ["--frames", "0"], "--frames" },
+        { ["--frames", "many"], "many" },
+        { ["--frames"], "--frames" },
+        { ["--fixed-step", "0"], "--fixed-step" },
+        { ["--fixed-step", "2"], "--fixed-step" },
+        { ["--fixed-step", "abc"], "abc" },
+        { ["--windowed", "--fullscreen"], "--windowed and --fullscreen" },
+        { ["--screenshot"], "--screenshot" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_names_the_problem_shows_the_usage_and_exits_2(string[] args, string named)
+    {
+        (ParseOutcome outcome, string output, string error) = Parse(args);
+
+        Assert.Null(outcome.Options);
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+        Assert.Contains("Usage:", error, StringComparison.Ordinal);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_lists_the_options_on_stdout_and_exits_0(string flag)
+    {
+        (ParseOutcome outcome, string output, string error) = Parse(flag);
+
+        Assert.Null(outcome.Options);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Contains("--screenshot <FILE>", output, StringComparison.Ordinal);
+        Assert.Contains("--size <WxH>", output, StringComparison.Ordinal);
+        Assert.Equal("", error);
+    }
+}

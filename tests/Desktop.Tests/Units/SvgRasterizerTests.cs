@@ -1,0 +1,149 @@
+using Tarnival.Desktop.Assets;
+using Tarnival.Desktop.Tests.Support;
+
+namespace Tarnival.Desktop.Tests.Units;
+
+public sealed class SvgRasterizerTests : IDisposable
+{
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "fixtures");
+    private readonly TempFolder _temp = new();
+
+    private string Tile => Path.Combine(Fixtures, "tile.svg");
+    private string Wide => Path.Combine(Fixtures, "wide.svg");
+    private string CacheDir => _temp.File("art");
+
+    public void Dispose() => _temp.Dispose();
+
+    private static (byte R, byte G, byte B, byte A) Pixel(RasterImage image, int x, int y)
+    {
+        int i = ((y * image.Width) + x) * 4;
+        return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 100, 100)]
+    [InlineData(300, 100, 100, 100)] // square art in a wide box: height decides
+    [InlineData(40, 400, 40, 40)]
+    public void Square_art_fits_the_box_keeping_its_aspect(int boxWidth, int boxHeight, int width, int height)
+    {
+        RasterResult result = new SvgRasterizer(null).Rasterize(Tile, boxWidth, boxHeight);
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal((width, height), (result.Image.Width, result.Image.Height));
+    }
+
+    [Fact]
+    public void Wide_art_in_a_square_box_keeps_two_to_one()
+    {
+        RasterResult result = new SvgRasterizer(null).Rasterize(Wide, 300, 300);
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal((300, 150), (result.Image.Width, result.Image.Height));
+    }
+
+    [Fact]
+    public void Pixels_are_premultiplied_rgba()
+    {
+        RasterImage image = new SvgRasterizer(null).Rasterize(Tile, 100, 100).Image!;
+
+        // 50 % red: straight alpha would read (255, 0, 0, 128).
+        (byte r, byte g, byte b, byte a) = Pixel(image, 25, 50);
+        Assert.InRange(a, 126, 129);
+        Assert.InRange(r, 126, 129);
+        Assert.Equal((0, 0), (g, b));
+        Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), Pixel(image, 75, 50));
+    }
+
+    [Fact]
+    public void The_second_request_comes_from_the_cache_with_the_same_premultiplied_pixels()
+    {
+        var rasterizer = new SvgRasterizer(CacheDir);
+
+        RasterResult fresh = rasterizer.Rasterize(Tile, 64, 64);
+        RasterResult cached = new SvgRasterizer(CacheDir).Rasterize(Tile, 64, 64);
+
+        Assert.False(fresh.FromCache);
+        Assert.True(cached.FromCache);
+        Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
+        Assert.Equal((fresh.Image!.Width, fresh.Image.Height), (cached.Image!.Width, cached.Image.Height));
+        // PNG stores straight alpha, so the round trip may be off by one; never by the factor of alpha.
+        for (int i = 0; i < fresh.Image.Pixels.Length; i++)
+            Assert.InRange(cached.Image.Pixels[i] - fresh.Image.Pixels[i], -1, 1);
+    }
+
+    [Fact]
+    public void Changed_art_or_another_size_is_drawn_anew_not_taken_from_the_cache()
+    {
+        string art = _temp.File("art.svg");
+        File.Copy(Tile, art);
+        var rasterizer = new SvgRasterizer(CacheDir);
+        rasterizer.Rasterize(art, 32, 32);
+
+        RasterResult otherSize = rasterizer.Rasterize(art, 48, 48);
+        File.WriteAllText(art, File.ReadAllText(art).Replace("#0000ff", "#00ff00", StringComparison.Ordinal));
+        RasterResult edited = rasterizer.Rasterize(art, 32, 32);
+
+        Assert.False(otherSize.FromCache);
+        Assert.False(edited.FromCache);
+        Assert.Equal(((byte)0, (byte)255, (byte)0, (byte)255), Pixel(edited.Image!, 24, 16));
+    }
+
+    [Fact]
+    public void A_corrupt_cache_file_is_drawn_again()
+    {
+        var rasterizer = new SvgRasterizer(CacheDir);
+        rasterizer.Rasterize(Tile, 20, 20);
+        string png = Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
+        File.WriteAllBytes(png, File.ReadAllBytes(png)[..40]);
+
+        RasterResult again = rasterizer.Rasterize(Tile, 20, 20);
+
+        Assert.True(again.Succeeded, again.Error);
+        Assert.False(again.FromCache);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "missing.svg", "" },
+        { "broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect" },
+        { "not-svg.svg", "hello, I am not a picture" },
+        { "empty.svg", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_missing_or_broken_file_fails_with_its_name(string name, string content)
+    {
+        string path = _temp.File(name);
+        if (name != "missing.svg")
+            File.WriteAllText(path, content);
+
+        RasterResult result = new SvgRasterizer(CacheDir).Rasterize(path, 50, 50);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(path, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Many_threads_at_once_get_the_same_pixels()
+    {
+        var rasterizer = new SvgRasterizer(CacheDir);
+        string[] files = [Tile, Wide];
+
+        RasterResult[] results = new RasterResult[16];
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            i => results[i] = rasterizer.Rasterize(files[i % 2], 90, 90));
+
+        for (int i = 0; i < results.Length; i++)
+        {
+            Assert.True(results[i].Succeeded, results[i].Error);
+            RasterImage first = results[i % 2].Image!;
+            RasterImage image = results[i].Image!;
+            Assert.Equal((first.Width, first.Height), (image.Width, image.Height));
+            for (int p = 0; p < first.Pixels.Length; p++)
+                Assert.InRange(image.Pixels[p] - first.Pixels[p], -1, 1);
+        }
+        Assert.Equal(2, Directory.GetFiles(CacheDir, "*.png").Length);
+        Assert.Empty(Directory.GetFiles(CacheDir, "*.tmp"));
+    }
+}
