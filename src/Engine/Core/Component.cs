@@ -31,6 +31,7 @@ public abstract class Component
     internal bool Activated { get; set; }
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
+    internal bool Registered { get; set; }
     internal int RoutineCount { get; set; }
 
     public World World => Owner.World;

@@ -13,7 +13,13 @@ internal sealed class Lifecycle
 
     public int ComponentCount => components.Count;
 
-    public void Register(Component c) => components.Add(c);
+    /// <summary>Adds a component of a live tree to the frame loop, once; a detached scene registers nothing until installed.</summary>
+    public void Register(Component c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        components.Add(c);
+    }
 
     public bool TreeLive(SceneObject o) => o.Attached;
 

@@ -127,6 +127,9 @@ public sealed class SceneObject
     internal void SetAttachedTree(bool attached)
     {
         Attached = attached;
+        // components of a tree built detached join the frame loop only when the tree goes live
+        if (attached)
+            for (var i = 0; i < components.Count; i++) World.Lifecycle.Register(components[i]);
         for (var i = 0; i < children.Count; i++) children[i].SetAttachedTree(attached);
     }
 
@@ -155,7 +158,7 @@ public sealed class SceneObject
     {
         c.Owner = this;
         components.Add(c);
-        World.Lifecycle.Register(c);
+        if (Attached) World.Lifecycle.Register(c);
         if (ActiveInHierarchy && World.Lifecycle.TreeLive(this)) World.Lifecycle.BringUp(c);
     }
 

@@ -1,0 +1,72 @@
+using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Scenes;
+using YamlDotNet.RepresentationModel;
+
+namespace Tarnival.Engine.Hosting;
+
+/// <summary>
+/// The game's settings: a flat YAML map of names to texts. The shipped defaults name every setting; a user file
+/// may override some of them. A broken user file is reported and left out, so the game still starts.
+/// </summary>
+public static class SettingsFile
+{
+    /// <summary>
+    /// Reads <paramref name="defaultsPath"/> (it must exist and be valid), then the user file if there is one.
+    /// </summary>
+    /// <exception cref="InvalidDataException">the defaults file is not a flat map of texts; the message names its line.</exception>
+    public static IReadOnlyDictionary<string, string> Load(string defaultsPath, string? userPath, ILog log)
+    {
+        var settings = Read(defaultsPath, File.ReadAllText(defaultsPath));
+        if (userPath == null || !File.Exists(userPath)) return settings;
+
+        List<(string Key, string Value, int Line)> overrides;
+        try
+        {
+            overrides = Entries(userPath, File.ReadAllText(userPath));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"settings: {e.Message}; the user settings are ignored");
+            return settings;
+        }
+        foreach (var (key, value, line) in overrides)
+        {
+            // values are not logged: a setting may hold something private
+            if (settings.ContainsKey(key)) settings[key] = value;
+            else log.Warn($"settings: {userPath}:{line}: unknown setting '{key}' ignored");
+        }
+        return settings;
+    }
+
+    private static Dictionary<string, string> Read(string file, string text)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value, _) in Entries(file, text)) map[key] = value;
+        return map;
+    }
+
+    private static List<(string Key, string Value, int Line)> Entries(string file, string text)
+    {
+        YamlNode? root;
+        try
+        {
+            root = SceneYaml.Parse(file, text);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+        var entries = new List<(string, string, int)>();
+        if (root == null || SceneYaml.IsNull(root)) return entries;
+        if (root is not YamlMappingNode map) throw new InvalidDataException($"{file}:{SceneYaml.Line(root)}: settings are a map of names to texts");
+        foreach (var (k, v) in map.Children)
+        {
+            if (k is not YamlScalarNode { Value: { Length: > 0 } key })
+                throw new InvalidDataException($"{file}:{SceneYaml.Line(k)}: a setting's name is a text");
+            if (v is not YamlScalarNode s)
+                throw new InvalidDataException($"{file}:{SceneYaml.Line(v)}: setting '{key}' must be a text, not {SceneYaml.Describe(v)}");
+            entries.Add((key, SceneYaml.IsNull(s) ? "" : s.Value ?? "", SceneYaml.Line(k)));
+        }
+        return entries;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
+namespace Tarnival.Engine.Scenes;
+
+/// <summary>
+/// The component types scene files may name: every non-abstract <see cref="Component"/> subclass of the given
+/// assemblies, by its simple class name, whatever its namespace. Two classes with one simple name are an error,
+/// because a scene file could not tell them apart.
+/// </summary>
+public sealed class ComponentTypes
+{
+    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+
+    public ComponentTypes(IEnumerable<Assembly> assemblies)
+    {
+        var seen = new HashSet<Assembly>();
+        foreach (var assembly in assemblies)
+        {
+            if (!seen.Add(assembly)) continue;
+            foreach (var type in LoadableTypes(assembly))
+            {
+                if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) continue;
+                if (byName.TryGetValue(type.Name, out var other))
+                    throw new ArgumentException(
+                        $"two component types are named '{type.Name}': {other.FullName} ({other.Assembly.GetName().Name}) and {type.FullName} ({assembly.GetName().Name})",
+                        nameof(assemblies));
+                byName.Add(type.Name, type);
+            }
+        }
+    }
+
+    /// <summary>The engine's own components plus those of <paramref name="assemblies"/>.</summary>
+    public static ComponentTypes WithEngine(params Assembly[] assemblies)
+    {
+        var all = new List<Assembly> { typeof(Component).Assembly };
+        all.AddRange(assemblies);
+        return new ComponentTypes(all);
+    }
+
+    public bool TryGet(string name, [NotNullWhen(true)] out Type? type) => byName.TryGetValue(name, out type);
+
+    public IReadOnlyCollection<Type> All => byName.Values;
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t != null).Cast<Type>();
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Tarnival.Engine.Scenes;
+
+public enum SceneFileKind { Scene, Prefab }
+
+/// <summary>Where the loader reads scene and prefab texts from.</summary>
+public interface ISceneFiles
+{
+    /// <summary>
+    /// The text of a scene or prefab and the file name shown in messages (relative to the assets root, or "inline:NAME");
+    /// false when there is none of that name.
+    /// </summary>
+    bool TryRead(SceneFileKind kind, string name, out string file, out string text);
+}

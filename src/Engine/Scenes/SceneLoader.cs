@@ -1,0 +1,118 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Tarnival.Engine.Scenes;
+
+/// <summary>
+/// The strict scene loader. Each file is parsed once and each scene checked once (prefabs expanded); every
+/// <see cref="Build"/> then creates fresh objects, detached: all objects and components first, then plain field
+/// values, then references once every object exists. Any fault is one <see cref="SceneLoadException"/>
+/// "FILE:LINE: object 'PATH', field 'FIELD': what is wrong", and nothing of the failed build reaches the world.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly object gate = new();
+    private readonly ISceneFiles files;
+    private readonly Dictionary<(SceneFileKind, string), (string File, YamlNode? Root)> parsed = new();
+    private readonly Dictionary<string, ScenePlan> plans = new(StringComparer.Ordinal);
+
+    public SceneLoader(ComponentTypes types, ISceneFiles files)
+    {
+        Types = types;
+        this.files = files;
+    }
+
+    public ComponentTypes Types { get; }
+
+    /// <summary>Builds scene <paramref name="name"/> detached, for <see cref="World.InstallScene"/> to attach.</summary>
+    public SceneContent Build(World world, string name)
+    {
+        ScenePlan plan;
+        lock (gate) plan = PlanFor(name);
+        try
+        {
+            return Create(plan, world);
+        }
+        catch (Exception e) when (e is not SceneLoadException)
+        {
+            throw new SceneLoadException($"{plan.File}: scene '{name}' could not be built: {e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Drops a parsed file, and every checked scene (they may use it), so the next build reads it again.</summary>
+    public void Forget(SceneFileKind kind, string name)
+    {
+        lock (gate)
+        {
+            parsed.Remove((kind, name));
+            plans.Clear();
+        }
+    }
+
+    private ScenePlan PlanFor(string name)
+    {
+        if (plans.TryGetValue(name, out var plan)) return plan;
+        var scene = Read(SceneFileKind.Scene, name) ?? throw new SceneLoadException($"unknown scene '{name}'");
+        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab));
+        plan = planner.Plan(name, scene.File, scene.Root);
+        plans[name] = plan;
+        return plan;
+    }
+
+    private (string File, YamlNode? Root)? Read(SceneFileKind kind, string name)
+    {
+        if (parsed.TryGetValue((kind, name), out var cached)) return cached;
+        if (!files.TryRead(kind, name, out var file, out var text)) return null;
+        var entry = (file, SceneYaml.Parse(file, text));
+        parsed[(kind, name)] = entry;
+        return entry;
+    }
+
+    private readonly record struct Deferred(Component Component, FieldPlan Field, string ObjectPath, SceneObject Carrier);
+
+    private SceneContent Create(ScenePlan plan, World world)
+    {
+        var state = new BuildState(world, Types);
+        var deferred = new List<Deferred>();
+        foreach (var root in plan.Roots) state.Roots.Add(Create(root, null, state, deferred));
+        foreach (var d in deferred) Assign(d.Component, d.Field, d.ObjectPath, d.Carrier, state);
+        return new SceneContent(plan.Name, state.Roots.ToArray());
+    }
+
+    private SceneObject Create(ObjectPlan plan, SceneObject? parent, BuildState state, List<Deferred> deferred)
+    {
+        var o = state.World.CreateDetached(plan.Name);
+        parent?.AddChild(o);
+        o.Tag = plan.Tag;
+        if (!plan.Active) o.SetActiveSilently(false);
+        o.LocalPosition = plan.Position;
+        o.LocalRotation = plan.Rotation;
+        o.LocalScale = plan.Scale;
+        o.Size = plan.Size;
+        foreach (var cp in plan.Components)
+        {
+            Component c;
+            try
+            {
+                c = o.AddComponent(cp.Type);
+            }
+            catch (Exception e)
+            {
+                var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+                throw SceneError.At(cp.File, cp.Line, plan.Path, cp.Type.Name, $"{cp.Type.Name} could not be created: {cause.GetType().Name}: {cause.Message}");
+            }
+            foreach (var f in cp.Fields)
+            {
+                if (f.Shape.NeedsScene) deferred.Add(new Deferred(c, f, plan.Path, o));
+                else Assign(c, f, plan.Path, o, state);
+            }
+        }
+        foreach (var child in plan.Children) Create(child, o, state, deferred);
+        return o;
+    }
+
+    private static void Assign(Component c, FieldPlan f, string objectPath, SceneObject carrier, BuildState state)
+    {
+        var value = SceneValues.Read(f.Shape, f.Value, new FieldSite(f.File, objectPath, f.Label, carrier), state);
+        f.Field.SetValue(c, value);
+    }
+}

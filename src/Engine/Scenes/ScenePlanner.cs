@@ -1,0 +1,278 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Tarnival.Engine.Scenes;
+
+/// <summary>
+/// Reads a scene's YAML into a <see cref="ScenePlan"/>: checks every key, component type and field name,
+/// expands prefabs (their overrides, extra components and children, and 'set:' field overrides).
+/// </summary>
+internal sealed class ScenePlanner
+{
+    /// <summary>Reads a prefab by name (parsed once by the loader); null when there is none.</summary>
+    public delegate (string File, YamlNode? Root)? PrefabReader(string name);
+
+    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "size", "components", "children", "prefab", "set" };
+
+    private readonly ComponentTypes types;
+    private readonly PrefabReader readPrefab;
+    private readonly List<string> prefabStack = new();
+
+    public ScenePlanner(ComponentTypes types, PrefabReader readPrefab)
+    {
+        this.types = types;
+        this.readPrefab = readPrefab;
+    }
+
+    public ScenePlan Plan(string name, string file, YamlNode? root)
+    {
+        if (root == null) throw SceneError.At(file, 1, null, null, "the scene file is empty (it needs 'objects:')");
+        if (root is not YamlMappingNode map) throw SceneError.At(file, root, null, null, "a scene file is a map with 'objects:'");
+        YamlNode? objects = null;
+        foreach (var (k, v) in map.Children)
+        {
+            if (k is YamlScalarNode { Value: "objects" }) objects = v;
+            else throw SceneError.At(file, k, null, null, $"unknown key {SceneYaml.Describe(k)} (a scene file has 'objects:')");
+        }
+        if (objects == null) throw SceneError.At(file, root, null, null, "the scene has no 'objects:'");
+        var roots = new List<ObjectPlan>();
+        PlanChildren(objects, file, null, roots, "objects");
+        return new ScenePlan(name, file, roots);
+    }
+
+    private void PlanChildren(YamlNode node, string file, ObjectPlan? parent, List<ObjectPlan> into, string key)
+    {
+        if (SceneYaml.IsNull(node)) return;
+        if (node is not YamlSequenceNode seq)
+            throw SceneError.At(file, node, parent?.Path, parent == null ? null : key, $"'{key}' is a list of objects, got {SceneYaml.Describe(node)}");
+        foreach (var child in seq.Children) into.Add(PlanObject(child, file, parent?.Path, into.Count + 1, null));
+    }
+
+    private ObjectPlan PlanObject(YamlNode node, string file, string? parentPath, int index, string? nameOverride)
+    {
+        var unnamed = Join(parentPath, "#" + index);
+        if (node is not YamlMappingNode map)
+            throw SceneError.At(file, node, unnamed, null, $"expected an object (a map with 'name:'), got {SceneYaml.Describe(node)}");
+
+        var keys = new Dictionary<string, (YamlNode Key, YamlNode Value)>(StringComparer.Ordinal);
+        foreach (var (k, v) in map.Children)
+        {
+            var keyName = (k as YamlScalarNode)?.Value ?? "";
+            if (Array.IndexOf(ObjectKeys, keyName) < 0)
+                throw SceneError.At(file, k, ObjectName(map, parentPath) ?? unnamed, keyName,
+                    $"unknown key (an object has {string.Join(", ", ObjectKeys)})");
+            keys[keyName] = (k, v);
+        }
+
+        var name = nameOverride;
+        if (keys.TryGetValue("name", out var nameEntry))
+        {
+            var own = ReadName(nameEntry.Value, file, unnamed);
+            name ??= own;
+        }
+
+        ObjectPlan plan;
+        var isInstance = keys.TryGetValue("prefab", out var prefabEntry);
+        if (isInstance)
+        {
+            plan = Instantiate(prefabEntry.Value, file, parentPath, index, name, name == null ? unnamed : Join(parentPath, name));
+        }
+        else
+        {
+            if (name == null) throw SceneError.At(file, map, unnamed, "name", "the object has no name");
+            plan = new ObjectPlan(name, Join(parentPath, name));
+            if (keys.TryGetValue("set", out var stray))
+                throw SceneError.At(file, stray.Key, plan.Path, "set", "'set' overrides the fields of a prefab; this object has no 'prefab'");
+        }
+
+        foreach (var (keyName, (k, v)) in keys)
+        {
+            switch (keyName)
+            {
+                case "tag": plan.Tag = Plain<string>(v, file, plan.Path, keyName); break;
+                case "active": plan.Active = Plain<bool>(v, file, plan.Path, keyName); break;
+                case "position": plan.Position = Plain<Vector3>(v, file, plan.Path, keyName); break;
+                case "rotation": plan.Rotation = Plain<float>(v, file, plan.Path, keyName); break;
+                case "scale": plan.Scale = ReadScale(v, file, plan.Path); break;
+                case "size": plan.Size = Plain<Vector2>(v, file, plan.Path, keyName); break;
+            }
+        }
+        if (keys.TryGetValue("components", out var comps)) PlanComponents(comps.Value, file, plan);
+        if (keys.TryGetValue("children", out var children)) PlanChildren(children.Value, file, plan, plan.Children, "children");
+        if (isInstance && keys.TryGetValue("set", out var set)) ApplySet(set.Value, file, plan);
+        return plan;
+    }
+
+    private static string? ObjectName(YamlMappingNode map, string? parentPath)
+    {
+        foreach (var (k, v) in map.Children)
+            if (k is YamlScalarNode { Value: "name" } && v is YamlScalarNode { Value: { Length: > 0 } n }) return Join(parentPath, n);
+        return null;
+    }
+
+    private static string Join(string? parentPath, string name) => parentPath == null ? name : parentPath + "/" + name;
+
+    private static string ReadName(YamlNode node, string file, string unnamed)
+    {
+        if (node is not YamlScalarNode { Value: { Length: > 0 } name } || SceneYaml.IsNull(node))
+            throw SceneError.At(file, node, unnamed, "name", $"a name is a non-empty text, got {SceneYaml.Describe(node)}");
+        if (name.Contains('/') || name is "." or "..")
+            throw SceneError.At(file, node, unnamed, "name", $"'{name}' cannot be a name: paths use '/', '.' and '..'");
+        return name;
+    }
+
+    private ObjectPlan Instantiate(YamlNode prefabNode, string file, string? parentPath, int index, string? name, string path)
+    {
+        if (prefabNode is not YamlScalarNode { Value: { Length: > 0 } prefabName } || SceneYaml.IsNull(prefabNode))
+            throw SceneError.At(file, prefabNode, path, "prefab", $"'prefab' names a prefab file, got {SceneYaml.Describe(prefabNode)}");
+        if (prefabStack.Contains(prefabName))
+            throw SceneError.At(file, prefabNode, path, "prefab", $"prefab cycle: {string.Join(" -> ", prefabStack)} -> {prefabName}");
+        var read = readPrefab(prefabName) ?? throw SceneError.At(file, prefabNode, path, "prefab", $"unknown prefab '{prefabName}'");
+        if (read.Root == null) throw SceneError.At(read.File, 1, path, null, "the prefab file is empty (it holds one object)");
+        prefabStack.Add(prefabName);
+        try
+        {
+            return PlanObject(read.Root, read.File, parentPath, index, name);
+        }
+        finally
+        {
+            prefabStack.RemoveAt(prefabStack.Count - 1);
+        }
+    }
+
+    private static T Plain<T>(YamlNode node, string file, string path, string key) =>
+        (T)SceneValues.Read(ValueShape.Of(typeof(T)), node, new FieldSite(file, path, key, null), null)!;
+
+    /// <summary>A number scales evenly; [x, y] keeps z at 1.</summary>
+    private static Vector3 ReadScale(YamlNode node, string file, string path)
+    {
+        if (node is YamlScalarNode)
+        {
+            var s = Plain<float>(node, file, path, "scale");
+            return new Vector3(s, s, s);
+        }
+        if (node is YamlSequenceNode { Children.Count: 2 })
+        {
+            var v = Plain<Vector2>(node, file, path, "scale");
+            return new Vector3(v.X, v.Y, 1f);
+        }
+        return Plain<Vector3>(node, file, path, "scale");
+    }
+
+    private void PlanComponents(YamlNode node, string file, ObjectPlan plan)
+    {
+        if (SceneYaml.IsNull(node)) return;
+        if (node is not YamlSequenceNode seq)
+            throw SceneError.At(file, node, plan.Path, "components", $"'components' is a list of {{ Type: fields }}, got {SceneYaml.Describe(node)}");
+        foreach (var entry in seq.Children)
+        {
+            if (entry is not YamlMappingNode { Children.Count: 1 } one)
+                throw SceneError.At(file, entry, plan.Path, "components", $"each component is one key, its type, with its fields; got {SceneYaml.Describe(entry)}");
+            var (typeNode, fieldsNode) = one.Children.First();
+            var typeName = (typeNode as YamlScalarNode)?.Value ?? "";
+            var type = ComponentType(typeName, typeNode, file, plan.Path, "components");
+            var component = new ComponentPlan(type, file, SceneYaml.Line(typeNode));
+            if (!SceneYaml.IsNull(fieldsNode))
+            {
+                if (fieldsNode is not YamlMappingNode fields)
+                    throw SceneError.At(file, fieldsNode, plan.Path, typeName, $"a component's fields are a map, got {SceneYaml.Describe(fieldsNode)}");
+                foreach (var (k, v) in fields.Children)
+                    component.Set(Field(type, (k as YamlScalarNode)?.Value ?? "", k, v, file, plan.Path));
+            }
+            plan.Components.Add(component);
+        }
+    }
+
+    private Type ComponentType(string typeName, YamlNode node, string file, string path, string field)
+    {
+        if (types.TryGet(typeName, out var type))
+        {
+            if (type.GetConstructor(Type.EmptyTypes) == null)
+                throw SceneError.At(file, node, path, field, $"{typeName} has no public constructor without parameters, so a scene cannot create it");
+            return type;
+        }
+        string? near = null;
+        var best = 3;
+        foreach (var t in types.All)
+        {
+            var d = Distance(t.Name.ToLowerInvariant(), typeName.ToLowerInvariant());
+            if (d < best || (d == best && near != null && string.CompareOrdinal(t.Name, near) < 0)) { best = d; near = t.Name; }
+        }
+        throw SceneError.At(file, node, path, field, $"unknown component type '{typeName}'" + (near == null ? "" : $" (did you mean '{near}'?)"));
+    }
+
+    /// <summary>Edits between two names (insert, delete, replace), for a "did you mean" on a misspelt type.</summary>
+    private static int Distance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) row[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
+    }
+
+    private static FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
+    {
+        var label = type.Name + "." + name;
+        if (!SceneFields.Of(type).TryGetValue(name, out var field))
+            throw SceneError.At(file, keyNode, path, label, $"{type.Name} has no field '{name}' that a scene can set ({SceneFields.List(type)})");
+        if (field.IsInitOnly) throw SceneError.At(file, keyNode, path, label, $"{type.Name}.{name} is read-only");
+        var shape = ValueShape.Of(field.FieldType);
+        if (shape.Kind == ValueKind.Unsupported)
+            throw SceneError.At(file, keyNode, path, label, $"fields of type {field.FieldType.Name} cannot be set from a scene file");
+        return new FieldPlan(field, shape, label, file, value);
+    }
+
+    /// <summary>'set:' keys are "Type.field" on the instance's root or "Child/Path:Type.field" below it.</summary>
+    private void ApplySet(YamlNode node, string file, ObjectPlan instance)
+    {
+        if (SceneYaml.IsNull(node)) return;
+        if (node is not YamlMappingNode map)
+            throw SceneError.At(file, node, instance.Path, "set", $"'set' is a map of \"Type.field\" to values, got {SceneYaml.Describe(node)}");
+        foreach (var (k, v) in map.Children)
+        {
+            var key = (k as YamlScalarNode)?.Value ?? "";
+            var colon = key.LastIndexOf(':');
+            var childPath = colon < 0 ? "" : key[..colon];
+            var member = key[(colon + 1)..];
+            var dot = member.IndexOf('.');
+            if (dot <= 0 || dot == member.Length - 1)
+                throw SceneError.At(file, k, instance.Path, key, "a 'set' key is \"Type.field\" or \"Child/Path:Type.field\"");
+            var target = childPath.Length == 0 ? instance : Descendant(instance, childPath, k, file, key);
+            var typeName = member[..dot];
+            var type = ComponentType(typeName, k, file, target.Path, key);
+            ComponentPlan? found = null;
+            var count = 0;
+            foreach (var c in target.Components)
+                if (type.IsAssignableFrom(c.Type)) { found ??= c; count++; }
+            if (count == 0) throw SceneError.At(file, k, target.Path, key, $"'{target.Path}' has no {typeName}");
+            if (count > 1) throw SceneError.At(file, k, target.Path, key, $"'{target.Path}' has {count} components of type {typeName}");
+            found!.Set(Field(found.Type, member[(dot + 1)..], k, v, file, target.Path));
+        }
+    }
+
+    private static ObjectPlan Descendant(ObjectPlan root, string path, YamlNode node, string file, string key)
+    {
+        var current = root;
+        foreach (var part in path.Split('/'))
+        {
+            ObjectPlan? next = null;
+            var count = 0;
+            foreach (var child in current.Children)
+                if (child.Name == part) { next ??= child; count++; }
+            if (count == 0) throw SceneError.At(file, node, root.Path, key, $"no child '{path}' ('{part}' not found under '{current.Path}')");
+            if (count > 1) throw SceneError.At(file, node, root.Path, key, $"child path '{path}' is ambiguous: {count} objects named '{part}' under '{current.Path}'");
+            current = next!;
+        }
+        return current;
+    }
+}

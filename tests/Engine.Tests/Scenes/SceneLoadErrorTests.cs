@@ -1,0 +1,308 @@
+using Tarnival.Engine.Scenes;
+
+namespace Tarnival.Engine.Tests.Scenes;
+
+/// <summary>Every fault in a scene file is one message naming file, line, object and field; the scene shown stays as it was.</summary>
+public class SceneLoadErrorTests
+{
+    // lines 1-5 of every bad scene: an object whose moments would show in the log if the failed scene went live
+    private const string Witness = """
+        objects:
+          - name: Witness
+            components:
+              - Journal: {}
+              - Target: {}
+
+        """;
+
+    private const string BrokenPrefab = """
+        name: Broken
+        components:
+          - Probe: { count: lots }
+        """;
+
+    public static TheoryData<string, string, string> Cases => new()
+    {
+        {
+            "unknown component", """
+              - name: Ice
+                components:
+                  - Imagee: {}
+            """, "inline:Bad:8: object 'Ice', field 'components': unknown component type 'Imagee' (did you mean 'Image'?)"
+        },
+        {
+            "unknown field", """
+              - name: Ice
+                components:
+                  - Image: { sprit: a.svg }
+            """, "inline:Bad:8: object 'Ice', field 'Image.sprit': Image has no field 'sprit' that a scene can set (its fields: color, fillAmount, preserveAspect, raycastTarget, sprite)"
+        },
+        {
+            "field names are case-sensitive", """
+              - name: Ice
+                components:
+                  - Probe: { Count: 1 }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.Count': Probe has no field 'Count'"
+        },
+        {
+            "private field without the attribute", """
+              - name: Ice
+                components:
+                  - Probe: { hidden: 1 }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.hidden': Probe has no field 'hidden'"
+        },
+        {
+            "unknown object key", """
+              - name: Ice
+                colour: red
+            """, "inline:Bad:7: object 'Ice', field 'colour': unknown key"
+        },
+        {
+            "bad vector element", """
+              - name: Ice
+                position: [1, x]
+            """, "inline:Bad:7: object 'Ice', field 'position': 'x' is not a number"
+        },
+        {
+            "vector of the wrong length", """
+              - name: Canvas
+                children:
+                  - name: Ice
+                    components:
+                      - Probe: { v2: [1, 2, 3] }
+            """, "inline:Bad:10: object 'Canvas/Ice', field 'Probe.v2': expected [x, y], got a list of 3"
+        },
+        {
+            "null for a number", """
+              - name: Ice
+                components:
+                  - Probe: { count: ~ }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.count': null is not a valid int"
+        },
+        {
+            "colour out of range", """
+              - name: Ice
+                components:
+                  - Probe: { tint: [255, 0, 0] }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.tint': colour channels go from 0 to 1, got 255"
+        },
+        {
+            "unknown enum name", """
+              - name: Ice
+                components:
+                  - Probe: { mood: happy }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.mood': 'happy' is not a Mood (one of: Calm, Happy, Sad)"
+        },
+        {
+            "unknown audio clip", """
+              - name: Ice
+                components:
+                  - Probe: { clip: bang }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.clip': unknown audio clip 'bang' (known: pop)"
+        },
+        {
+            "unknown path", """
+              - name: Canvas
+              - name: Ice
+                components:
+                  - Probe: { other: Canvas/Hints/Pump }
+            """, "inline:Bad:9: object 'Ice', field 'Probe.other': no object at 'Canvas/Hints/Pump' ('Hints' not found under 'Canvas')"
+        },
+        {
+            "path above the roots", """
+              - name: Ice
+                components:
+                  - Probe: { other: ../.. }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.other': path '../..' goes above the scene's roots"
+        },
+        {
+            "unknown path inside a list", """
+              - name: Ice
+                components:
+                  - Probe:
+                      objects: [Witness, Nowhere]
+            """, "inline:Bad:9: object 'Ice', field 'Probe.objects': item 2: no object at 'Nowhere'"
+        },
+        {
+            "object without the component", """
+              - name: Ice
+                components:
+                  - Probe: { image: Witness }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.image': 'Witness' has no Image"
+        },
+        {
+            "ambiguous component", """
+              - name: Ice
+                components:
+                  - Image: {}
+                  - Image: {}
+                  - Probe: { image: . }
+            """, "inline:Bad:10: object 'Ice', field 'Probe.image': 'Ice' has 2 components of type Image; name one with ':Type'"
+        },
+        {
+            "unknown op", """
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+                        - { target: Witness, op: Launch }
+            """, "inline:Bad:10: object 'Next', field 'Button.onClick': binding 1: no component on 'Witness' has a public operation 'Launch' with at most one argument"
+        },
+        {
+            "unknown op on a named component", """
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+                        - { target: "Witness:Target", op: Launch }
+            """, "inline:Bad:10: object 'Next', field 'Button.onClick': binding 1: Target on 'Witness' has no public operation 'Launch' with at most one argument"
+        },
+        {
+            "wrong argument", """
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+                        - { target: Witness, op: Ping }
+                        - { target: Witness, op: SetCount, arg: many }
+            """, "inline:Bad:11: object 'Next', field 'Button.onClick': binding 2: argument of Target.SetCount: 'many' is not a whole number"
+        },
+        {
+            "missing argument", """
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+                        - { target: Witness, op: Record }
+            """, "inline:Bad:10: object 'Next', field 'Button.onClick': binding 1: Target.Record needs an argument (String text)"
+        },
+        {
+            "argument for an operation without one", """
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+                        - { target: Witness, op: Ping, arg: 1 }
+            """, "inline:Bad:10: object 'Next', field 'Button.onClick': binding 1: Target.Ping takes no argument"
+        },
+        {
+            "YAML syntax error", """
+              - name: Ice
+               tag: Tool
+            """, "inline:Bad:7: YAML syntax error: "
+        },
+        {
+            "unclosed list", """
+              - name: Ice
+                position: [1, 2
+                size: [3, 4]
+            """, "inline:Bad:7: YAML syntax error: "
+        },
+        {
+            "unknown prefab", """
+              - name: Body
+                children:
+                  - prefab: spott
+                    name: Layer
+            """, "inline:Bad:8: object 'Body/Layer', field 'prefab': unknown prefab 'spott'"
+        },
+        {
+            "fault inside a prefab", """
+              - prefab: broken
+                name: Layer
+            """, "inline:broken:3: object 'Layer', field 'Probe.count': 'lots' is not a whole number"
+        },
+        {
+            "set without a prefab", """
+              - name: Ice
+                set: { Image.sprite: a.svg }
+            """, "inline:Bad:7: object 'Ice', field 'set': 'set' overrides the fields of a prefab"
+        },
+        {
+            "set on a missing component", """
+              - prefab: broken
+                name: Layer
+                set: { Image.sprite: a.svg }
+            """, "inline:Bad:8: object 'Layer', field 'Image.sprite': 'Layer' has no Image"
+        },
+        {
+            "object without a name", """
+              - name: Canvas
+                children:
+                  - tag: Tool
+            """, "inline:Bad:8: object 'Canvas/#1', field 'name': the object has no name"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_scene_fails_with_one_precise_message_and_the_shown_scene_stays(string fault, string body, string expected)
+    {
+        _ = fault;
+        using var host = TestHosts.Create();
+        host.Scenes.AddPrefab("broken", BrokenPrefab);
+        host.LoadYaml("""
+            objects:
+              - name: Stage
+                components:
+                  - Looper: {}
+            """, "Good");
+        host.Step(2);
+        var roots = host.World.SceneRoots.ToArray();
+        var looper = host.Get<Looper>("Stage");
+        var components = host.World.Lifecycle.ComponentCount;
+        var logged = host.Log.Entries.Count;
+
+        var e = Assert.Throws<SceneLoadException>(() => host.LoadYaml(Witness + body, "Bad"));
+
+        Assert.StartsWith(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal("Good", host.World.SceneName);
+        Assert.Equal(roots, host.World.SceneRoots);
+        Assert.True(host.Find("Stage").ActiveInHierarchy);
+        Assert.Equal(components, host.World.Lifecycle.ComponentCount);
+        Assert.Null(host.World.Find("Witness"));
+        host.Step(3);
+        // the old scene runs on: its routine still ticks, and nothing of the failed scene ever woke up
+        Assert.Equal(5, looper.Ticks);
+        Assert.DoesNotContain(host.Log.Entries.Skip(logged), entry => entry.Message.StartsWith("Witness:", StringComparison.Ordinal));
+        Assert.Equal(new[] { (0L, "Good") }, host.SceneLoads);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named()
+    {
+        using var host = TestHosts.Create();
+        var e = Assert.Throws<SceneLoadException>(() => host.Load("Nope"));
+        Assert.Equal("unknown scene 'Nope'", e.Message);
+    }
+
+    [Theory]
+    [InlineData("../settings")]
+    [InlineData("/etc/passwd")]
+    [InlineData("sub/Level")]
+    public void A_scene_name_never_reaches_outside_the_scenes_folder(string name)
+    {
+        using var host = TestHosts.Create();
+        var e = Assert.Throws<SceneLoadException>(() => host.Load(name));
+        Assert.Equal($"unknown scene '{name}'", e.Message);
+    }
+
+    [Fact]
+    public void A_failed_build_leaves_nothing_in_the_frame_loop()
+    {
+        using var host = TestHosts.Create();
+        host.Scenes.AddScene("Bad", Witness + """
+              - name: Ice
+                components:
+                  - Probe: { other: Nowhere }
+            """);
+        var before = host.World.Lifecycle.ComponentCount;
+
+        Assert.Throws<SceneLoadException>(() => host.Scenes.Build(host.World, "Bad"));
+        host.Step(2);
+
+        Assert.Equal(before, host.World.Lifecycle.ComponentCount);
+        Assert.Empty(host.Log.Entries);
+    }
+}
