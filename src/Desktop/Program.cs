@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tarnival.Desktop.CommandLine;
-using Tarnival.Desktop.Demo;
+using Tarnival.Desktop.Hosting;
+using Tarnival.Engine.Hosting;
 using Tarnival.Desktop.Platform;
 
 namespace Tarnival.Desktop;
@@ -21,9 +22,34 @@ internal static class Program
             return NoDisplayExitCode;
         }
 
+        InputScript? script = null;
+        if (parsed.Options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                HostLog.Write($"script {scriptPath}: {e.Message}");
+                return ParseOutcome.UsageError;
+            }
+        }
+
+        string assets;
         try
         {
-            using var game = new DemoGame(parsed.Options);
+            assets = AssetFolders.FindAssetsRoot();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            HostLog.Write(e.Message);
+            return 1;
+        }
+
+        try
+        {
+            using var game = new TarnivalGame(parsed.Options, assets, script);
             game.Run();
             return game.ExitCode;
         }

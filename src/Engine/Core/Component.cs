@@ -25,7 +25,9 @@ public abstract class Component
     public SceneObject Owner { get; internal set; } = null!;
 
     /// <summary>Disabled components get no start or update; a disabled image is not drawn, a disabled collider has no contacts.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get => enabled; set => enabled = value; }
+
+    [SceneField] private bool enabled = true;
 
     internal bool Created { get; set; }
     internal bool Activated { get; set; }

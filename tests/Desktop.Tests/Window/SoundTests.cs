@@ -6,29 +6,27 @@ namespace Tarnival.Desktop.Tests.Window;
 public sealed class SoundTests(XvfbSession x11)
 {
     [Fact]
-    public void The_start_tone_is_recorded_at_its_pitch()
+    public void A_button_press_plays_its_sound_into_the_recording()
     {
         string display = x11.RequireDisplay();
         using var home = new TempFolder();
         string wav = home.File("out.wav");
         string conf = home.File("alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        string script = home.File("press.yaml");
+        File.WriteAllText(script, "steps:\n  - wait: 0.5\n  - click: Canvas/Chime\n  - wait: 1.5\n");
         Dictionary<string, string?> environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = null;
         environment["ALSOFT_CONF"] = conf;
 
-        GameRun run = GameProcess.Run(["--frames", "60"], environment);
+        GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script], environment);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        float[] samples = WavFile.Read(wav).Mono();
-        int rate = WavFile.Read(wav).SampleRate;
+        var recorded = WavFile.Read(wav);
+        float[] samples = recorded.Mono();
         (int start, int end) = LoudPart(samples, 0.02f);
-        Assert.True(end - start > rate / 50, $"less than 20 ms of sound in {samples.Length} samples");
-        double rms = Rms(samples, start, end);
-        Assert.InRange(rms, 0.05, 1.0);
-        // Zero crossings give the pitch: a wrong sample rate or byte order would move or destroy it.
-        double pitch = Crossings(samples, start, end) / 2.0 / ((double)(end - start) / rate);
-        Assert.InRange(pitch, 420, 460);
+        Assert.True(end - start > recorded.SampleRate / 10, $"less than 100 ms of sound in {samples.Length} samples");
+        Assert.InRange(Rms(samples, start, end), 0.01, 1.0);
     }
 
     [Fact]
@@ -39,7 +37,7 @@ public sealed class SoundTests(XvfbSession x11)
         Dictionary<string, string?> environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = "no-such-driver";
 
-        GameRun run = GameProcess.Run(["--screenshot", home.File("frame.png"), "--frames", "20"], environment);
+        GameRun run = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("frame.png"), "--frames", "20"], environment);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.Single(run.ErrorLines, line => line.Contains("audio: no device, running silent", StringComparison.Ordinal));
@@ -60,16 +58,5 @@ public sealed class SoundTests(XvfbSession x11)
         for (int i = start; i < end; i++)
             sum += samples[i] * (double)samples[i];
         return Math.Sqrt(sum / Math.Max(1, end - start));
-    }
-
-    private static int Crossings(float[] samples, int start, int end)
-    {
-        int count = 0;
-        for (int i = start + 1; i < end; i++)
-        {
-            if ((samples[i - 1] < 0) != (samples[i] < 0))
-                count++;
-        }
-        return count;
     }
 }

@@ -9,11 +9,11 @@ public class LifecycleTests
         t.Define("S", (w, roots) =>
         {
             var a = w.CreateDetached("A");
-            var pa = a.AddComponent<Probe>();
+            var pa = a.AddComponent<MomentProbe>();
             pa.Label = "a";
             pa.Journal = journal;
             var b = w.CreateDetached("B");
-            var pb = b.AddComponent<Probe>();
+            var pb = b.AddComponent<MomentProbe>();
             pb.Label = "b";
             pb.Journal = journal;
             b.SetActiveSilently(secondActive);
@@ -69,7 +69,7 @@ public class LifecycleTests
             var parent = w.CreateDetached("P");
             var child = w.CreateDetached("C");
             parent.AddChild(child);
-            var p = child.AddComponent<Probe>();
+            var p = child.AddComponent<MomentProbe>();
             p.Label = "c";
             p.Journal = journal;
             roots.Add(parent);
@@ -108,7 +108,7 @@ public class LifecycleTests
             var bad = w.CreateDetached("Bad");
             bad.AddComponent<Thrower>();
             var good = w.CreateDetached("Good");
-            var p = good.AddComponent<Probe>();
+            var p = good.AddComponent<MomentProbe>();
             p.Label = "g";
             p.Journal = journal;
             roots.Add(bad);

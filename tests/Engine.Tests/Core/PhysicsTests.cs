@@ -14,7 +14,7 @@ public class PhysicsTests
             var tool = w.CreateDetached("Tool");
             tool.Size = new Vector2(1, 1);
             tool.AddComponent<BoxCollider>();
-            var p = tool.AddComponent<Probe>();
+            var p = tool.AddComponent<MomentProbe>();
             p.Label = "tool";
             p.Journal = journal;
             tool.LocalPosition = new Vector3(-5, 0, 0);

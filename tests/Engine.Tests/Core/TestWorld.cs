@@ -46,7 +46,7 @@ internal sealed class TestWorld : ISceneProvider
 }
 
 /// <summary>Writes every moment it gets into a shared journal.</summary>
-internal class Probe : Component
+internal class MomentProbe : Component
 {
     public List<string> Journal = new();
     public string Label = "";

@@ -35,7 +35,7 @@ public class SceneLoadErrorTests
               - name: Ice
                 components:
                   - Image: { sprit: a.svg }
-            """, "inline:Bad:8: object 'Ice', field 'Image.sprit': Image has no field 'sprit' that a scene can set (its fields: color, fillAmount, preserveAspect, raycastTarget, sprite)"
+            """, "inline:Bad:8: object 'Ice', field 'Image.sprit': Image has no field 'sprit' that a scene can set (its fields: color, enabled, fillAmount, preserveAspect, raycastTarget, sprite)"
         },
         {
             "field names are case-sensitive", """

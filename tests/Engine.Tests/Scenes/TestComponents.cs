@@ -57,7 +57,7 @@ public sealed class Probe : ProbeBase
 /// <summary>Writes its moments to the log: "NAME: moment".</summary>
 public sealed class Journal : Component
 {
-    private void Note(string moment) => World.Log.Write(Diagnostics.LogLevel.Info, $"{Owner.Name}: {moment}");
+    private void Note(string moment) => World.Log.Write(Tarnival.Engine.Diagnostics.LogLevel.Info, $"{Owner.Name}: {moment}");
     protected internal override void OnCreate() => Note("create");
     protected internal override void OnActivate() => Note("activate");
     protected internal override void OnStart() => Note("start");

@@ -1,0 +1,117 @@
+using System.Collections.Concurrent;
+using Tarnival.Engine.Audio;
+
+namespace Tarnival.Desktop.Audio;
+
+/// <summary>
+/// Makes the engine's audio sources audible. Clips are rendered from their recipes in the background at
+/// start-up; a looping source asked to play before its clip is ready starts as soon as it is, a one-shot
+/// that would come late is dropped rather than played out of time.
+/// </summary>
+public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+{
+    public const int SampleRate = 44100;
+    private const double LateOneShot = 0.25;
+
+    private readonly SoundSystem sound;
+    private readonly Dictionary<AudioClip, PcmSound> sounds = new();
+    private readonly ConcurrentQueue<(AudioClip Clip, short[] Pcm)> rendered = new();
+    private readonly Dictionary<AudioSource, (AudioClip Clip, PcmVoice Voice)> voices = new();
+    private readonly List<(AudioSource Source, AudioClip Clip, bool Loop, DateTime Asked)> waiting = new();
+    private readonly Action<string> log;
+    private int renderingLeft;
+
+    public MonoGameAudioBackend(SoundSystem sound, Action<string> log)
+    {
+        this.sound = sound;
+        this.log = log;
+    }
+
+    /// <summary>Renders every clip's recipe on worker threads; call once the clips are known.</summary>
+    public void RenderInBackground(IEnumerable<AudioClip> clips)
+    {
+        var list = clips.Where(c => c.HostData is SoundRecipe).ToList();
+        Interlocked.Add(ref renderingLeft, list.Count);
+        foreach (var clip in list)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                try { rendered.Enqueue((clip, Synth.Render((SoundRecipe)clip.HostData!, SampleRate))); }
+                catch (Exception e) { log($"sound {clip.Name} could not be rendered: {e.Message}"); }
+                finally { Interlocked.Decrement(ref renderingLeft); }
+            }, null);
+        }
+    }
+
+    public bool StillRendering => Volatile.Read(ref renderingLeft) > 0;
+
+    /// <summary>Takes finished renders and starts the plays that waited for them; call once a frame.</summary>
+    public void Update()
+    {
+        if (rendered.IsEmpty && waiting.Count == 0) return;
+        while (rendered.TryDequeue(out var done))
+            sounds[done.Clip] = sound.CreateSound(done.Pcm, SampleRate);
+        for (var i = waiting.Count - 1; i >= 0; i--)
+        {
+            var w = waiting[i];
+            if (!sounds.ContainsKey(w.Clip)) continue;
+            waiting.RemoveAt(i);
+            if (!w.Loop && (DateTime.UtcNow - w.Asked).TotalSeconds > LateOneShot) continue;
+            Start(w.Source, w.Clip, w.Loop, w.Source.Volume);
+        }
+    }
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        if (!sounds.ContainsKey(clip))
+        {
+            waiting.RemoveAll(w => w.Source == source);
+            waiting.Add((source, clip, loop, DateTime.UtcNow));
+            return;
+        }
+        Start(source, clip, loop, volume);
+    }
+
+    private void Start(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        if (voices.TryGetValue(source, out var current))
+        {
+            current.Voice.Stop();
+            if (current.Clip != clip)
+            {
+                current.Voice.Dispose();
+                voices.Remove(source);
+            }
+        }
+        if (!voices.TryGetValue(source, out current))
+        {
+            current = (clip, sounds[clip].CreateVoice());
+            voices[source] = current;
+        }
+        current.Voice.IsLooped = loop;
+        current.Voice.Volume = volume;
+        if (!sound.IsMuted) current.Voice.Play();
+    }
+
+    public void Stop(AudioSource source)
+    {
+        waiting.RemoveAll(w => w.Source == source);
+        if (voices.TryGetValue(source, out var v)) v.Voice.Stop();
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (voices.TryGetValue(source, out var v)) v.Voice.Volume = volume;
+    }
+
+    public void PauseAll() => sound.PauseAll();
+    public void ResumeAll() => sound.ResumeAll();
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) v.Voice.Dispose();
+        foreach (var s in sounds.Values) s.Dispose();
+        voices.Clear();
+        sounds.Clear();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text;
+using Tarnival.Desktop.Diagnostics;
+
+namespace Tarnival.Desktop.Hosting;
+
+/// <summary>Per-scene frame figures for the benchmark mode: update and draw times, bytes allocated per frame.</summary>
+public sealed class BenchRecorder
+{
+    private sealed class Figures
+    {
+        public readonly List<double> Update = new();
+        public readonly List<double> Draw = new();
+        public long Bytes;
+        public int Frames;
+    }
+
+    private const int FramesPerScene = 240;
+    private const int WarmupFrames = 60;
+    private readonly Dictionary<string, Figures> scenes = new();
+    private readonly List<string> order = new();
+    private Figures? current;
+
+    public bool Done { get; private set; }
+
+    public void Update(string scene, double milliseconds, long bytes)
+    {
+        if (!scenes.TryGetValue(scene, out var f))
+        {
+            f = new Figures();
+            scenes[scene] = f;
+            order.Add(scene);
+        }
+        current = f;
+        f.Frames++;
+        if (f.Frames <= WarmupFrames) return;
+        f.Update.Add(milliseconds);
+        f.Bytes += bytes;
+        if (f.Frames >= FramesPerScene + WarmupFrames) Done = true;
+    }
+
+    public void Drawn(double milliseconds)
+    {
+        if (current != null && current.Frames > WarmupFrames) current.Draw.Add(milliseconds);
+    }
+
+    public string ToJson(StartupProbe probe, StartupProbe sceneProbe)
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{{\"startupMs\":{probe.StartupMilliseconds ?? -1:F0},\"firstSceneFrameMs\":{sceneProbe.StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{StartupProbe.PeakWorkingSetMegabytes():F1},\"scenes\":[");
+        for (var i = 0; i < order.Count; i++)
+        {
+            var f = scenes[order[i]];
+            var measured = Math.Max(1, f.Update.Count);
+            if (i > 0) sb.Append(',');
+            sb.Append(CultureInfo.InvariantCulture,
+                $"{{\"scene\":\"{order[i]}\",\"frames\":{f.Frames},\"updateMedianMs\":{Percentile(f.Update, 0.5):F3},\"updateP99Ms\":{Percentile(f.Update, 0.99):F3}," +
+                $"\"drawMedianMs\":{Percentile(f.Draw, 0.5):F3},\"drawP99Ms\":{Percentile(f.Draw, 0.99):F3},\"bytesPerFrame\":{f.Bytes / (double)measured:F1}}}");
+        }
+        sb.Append("]}");
+        return sb.ToString();
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+    }
+}

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Tarnival.Engine;
+using Tarnival.Engine.Audio;
+using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Tweening;
+
+namespace Tarnival.Desktop.Hosting;
+
+/// <summary>
+/// Writes what happened as JSON lines: scene loads, sounds requested, objects switched on and off,
+/// tweens started, links opened, preference writes and log lines, each with its frame and game time.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    private readonly StreamWriter file;
+    private World? world;
+
+    public TraceWriter(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        file = new StreamWriter(path, append: false) { AutoFlush = true };
+    }
+
+    public void Attach(World w)
+    {
+        world = w;
+        w.SceneLoaded += name => Write("scene", ("name", name));
+        w.ActiveChanged += (o, active) => Write(active ? "activated" : "deactivated", ("object", o.Path));
+        w.Tweens.Started += OnTween;
+        w.Prefs.Changed += (key, value) => Write("pref", ("key", key), ("value", value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "deleted"));
+    }
+
+    private void OnTween(Tween t) =>
+        Write("tween", ("object", t.TargetObject.Path), ("property", t.AnimatedProperty.ToString()), ("duration", t.TweenDuration.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    public void Sound(AudioSource source, AudioClip clip, string kind)
+    {
+        var index = EffectIndex(clip.Name);
+        if (index >= 0) Write("sound", ("clip", clip.Name), ("source", source.Owner.Path), ("kind", kind), ("effect", index.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        else Write("sound", ("clip", clip.Name), ("source", source.Owner.Path), ("kind", kind));
+    }
+
+    /// <summary>The effect index in a clip name like "effect_3_rub", or -1.</summary>
+    public static int EffectIndex(string clip)
+    {
+        if (!clip.StartsWith("effect_", StringComparison.Ordinal)) return -1;
+        var end = clip.IndexOf('_', 7);
+        return end > 7 && int.TryParse(clip.AsSpan(7, end - 7), out var i) ? i : -1;
+    }
+
+    public void Link(string url, bool opened) => Write("link", ("url", url), ("opened", opened ? "true" : "false"));
+
+    public void Log(LogLevel level, string message) => Write("log", ("level", level.ToString()), ("message", message));
+
+    public void Write(string kind, params (string Key, string Value)[] fields)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("event", kind);
+            json.WriteNumber("frame", world?.Time.Frame ?? 0);
+            json.WriteNumber("time", Math.Round(world?.Time.Time ?? 0f, 4));
+            foreach (var (k, v) in fields) json.WriteString(k, v);
+            json.WriteEndObject();
+        }
+        file.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+
+    public void Dispose() => file.Dispose();
+}
+
+/// <summary>Passes audio requests on and tells the trace about plays.</summary>
+public sealed class TracingAudioBackend : IAudioBackend
+{
+    private readonly IAudioBackend inner;
+    private readonly TraceWriter trace;
+
+    public TracingAudioBackend(IAudioBackend inner, TraceWriter trace)
+    {
+        this.inner = inner;
+        this.trace = trace;
+    }
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        trace.Sound(source, clip, loop ? "loop" : "once");
+        inner.Play(source, clip, loop, volume);
+    }
+
+    public void Stop(AudioSource source) => inner.Stop(source);
+    public void SetVolume(AudioSource source, float volume) => inner.SetVolume(source, volume);
+}
+
+/// <summary>A log that also writes every line into the trace.</summary>
+public sealed class TracingLog : ILog
+{
+    private readonly ILog inner;
+    private readonly TraceWriter trace;
+
+    public TracingLog(ILog inner, TraceWriter trace)
+    {
+        this.inner = inner;
+        this.trace = trace;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        trace.Log(level, message);
+        inner.Write(level, message);
+    }
+}

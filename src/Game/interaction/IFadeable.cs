@@ -1,0 +1,5 @@
+/// <summary>Something that fades itself out when its scene driver calls back.</summary>
+public interface IFadeable
+{
+    void FadeOut();
+}

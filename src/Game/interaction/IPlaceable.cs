@@ -1,0 +1,5 @@
+/// <summary>Something that puts its picture in place when its scene driver calls back.</summary>
+public interface IPlaceable
+{
+    void AddTexture();
+}

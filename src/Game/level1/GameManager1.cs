@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Numerics;
+using Tarnival.Engine;
+using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Effects;
+using Tarnival.Engine.Physics;
+using Tarnival.Engine.Routines;
+using Tarnival.Engine.UI;
+
+namespace Quenwick;
+
+/// <summary>
+/// Scene driver of the first treatment room. Five tasks: three rubbing tasks reported by the tools'
+/// events, and the thorn (kil) and boil (injection) tap tasks that run here when their buttons are pressed.
+/// Each finished task is celebrated one second later; the fifth celebration shows the next button.
+/// Every reference is set in the scene file and trusted.
+/// </summary>
+public class GameManager1 : Component
+{
+    private const int TaskCount = 5;
+    private const int KilSpots = 3;
+    private const int InjectionSpots = 4;
+    private const float CelebrationDelay = 1f;
+    private const float TapStepWait = 2f;
+
+    public SceneObject loadingPanel = null!;
+    public Image inchImage = null!;
+    public Image injectionImage = null!;
+    public Sprite injectionSprite = null!;
+    public DragHandler1 dragHandlerLayer = null!;
+    public DragHandler1 dragHandlerAir = null!;
+    public DragHandler1 dragHandlerDan = null!;
+    public SceneObject nextBtn = null!;
+    public ParticleEffect particleSystem = null!;
+
+    public static GameManager1? instance;
+
+    /// <summary>Raised with true at the end of every injection step: the patient feels better.</summary>
+    public event Action<bool>? OnPlayerHappy;
+
+    private event Action? OnCompleteAllAction;
+
+    private int inchCount;
+    private int injectionCount;
+    private int count;
+    private int countAll;
+    private bool isDoneLayer;
+    private bool isDoneAir;
+    private bool isDoneDan;
+    private bool isDoneKil;
+    private bool isDoneInjection;
+
+    public SceneObject eyes = null!;
+
+    protected override void OnActivate()
+    {
+        eyes.GetChild(World.Prefs.GetInt("CurrentPlayer", 0)).SetActive(true);
+    }
+
+    protected override void OnStart()
+    {
+        instance = this;
+        dragHandlerLayer.OnCompleteLayerAction += OnCompleteLayerAction;
+        dragHandlerAir.OnCompleteAirAction += OnCompleteAirAction;
+        dragHandlerDan.OnCompleteDanAction += OnCompleteDanAction;
+        instance.OnCompleteAllAction += OnCompleteGame;
+    }
+
+    protected override void OnDeactivate()
+    {
+        dragHandlerLayer.OnCompleteLayerAction -= OnCompleteLayerAction;
+        dragHandlerAir.OnCompleteAirAction -= OnCompleteAirAction;
+        dragHandlerDan.OnCompleteDanAction -= OnCompleteDanAction;
+    }
+
+    /// <summary>Bound to a thorn's button, with the button itself.</summary>
+    public void OnClick_Kil(SceneObject obj)
+    {
+        SoundManager.instance!.PlayEffect(5);
+        obj.Parent!.GetComponent<Body2D>()!.IsDynamic = true;
+        StartRoutine(WaitForKil(obj));
+        // the pressed button hides its glow; with nothing selected this fails here, after the thorn has gone
+        World.Pointer.Selected!.GetChild(0).SetActive(false);
+    }
+
+    /// <summary>Bound to a boil's button, with the boil inside it.</summary>
+    public void OnClick_Injection(SceneObject obj)
+    {
+        SoundManager.instance!.PlayEffect(4);
+        obj.Parent!.GetComponent<Image>()!.Sprite = injectionSprite;
+        StartRoutine(WaitForInjection(obj));
+        StartRoutine(Scaling(obj));
+    }
+
+    /// <summary>Bound to the next button (and the side menu's buttons) with the target scene's name.</summary>
+    public void LoadScene(string name) => LoadingScene.Begin(this, name, loadingPanel);
+
+    public void CheckName(IDragable dragable) => World.Log.Info(dragable.GetName());
+
+    private void OnCompleteLayerAction() => Complete(ref isDoneLayer);
+
+    private void OnCompleteAirAction() => Complete(ref isDoneAir);
+
+    private void OnCompleteDanAction() => Complete(ref isDoneDan);
+
+    // the fifth task starts a second celebration from here, besides its own
+    private void OnCompleteGame()
+    {
+        if (count > TaskCount - 1) StartRoutine(CheckForComplete());
+    }
+
+    private void Complete(ref bool isDone)
+    {
+        if (isDone) return;
+        isDone = true;
+        count++;
+        OnCompleteAllAction?.Invoke();
+        StartRoutine(CheckForComplete());
+    }
+
+    private IEnumerator CheckForComplete()
+    {
+        yield return Wait.Seconds(CelebrationDelay);
+        SoundManager.instance!.PlayEffect(1);
+        particleSystem.Play();
+        countAll++;
+        if (countAll > TaskCount - 1) nextBtn.SetActive(true);
+    }
+
+    private IEnumerator WaitForKil(SceneObject obj)
+    {
+        inchCount++;
+        yield return Wait.Seconds(TapStepWait);
+        inchImage.Enabled = true;
+        obj.Parent!.SetActive(false);
+        if (inchCount >= KilSpots) Complete(ref isDoneKil);
+    }
+
+    private IEnumerator WaitForInjection(SceneObject obj)
+    {
+        injectionCount++;
+        yield return Wait.Seconds(TapStepWait);
+        injectionImage.Enabled = true;
+        obj.Parent!.SetActive(false);
+        OnPlayerHappy?.Invoke(true);
+        if (injectionCount >= InjectionSpots) Complete(ref isDoneInjection);
+    }
+
+    // lerping from the current scale each frame eases the shrink out; the last frame lands on zero
+    private IEnumerator Scaling(SceneObject obj)
+    {
+        var t = 0f;
+        while (t <= 1f)
+        {
+            t += Time.DeltaTime;
+            obj.LocalScale = EngineMath.Lerp(obj.LocalScale, Vector3.Zero, EngineMath.SmoothStep(0f, 1f, t));
+            yield return null;
+        }
+    }
+}

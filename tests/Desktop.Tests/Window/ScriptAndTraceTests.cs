@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Tarnival.Desktop.Tests.Support;
+
+namespace Tarnival.Desktop.Tests.Window;
+
+/// <summary>Scripted play in the real window, and the trace it leaves.</summary>
+public sealed class ScriptAndTraceTests(XvfbSession x11)
+{
+    [Fact]
+    public void A_scripted_click_shows_in_the_trace_as_the_sound_it_requested_with_its_frame()
+    {
+        string display = x11.RequireDisplay();
+        using var home = new TempFolder();
+        string script = home.File("click.yaml");
+        File.WriteAllText(script, "steps:\n  - wait: 0.5\n  - click: Canvas/Chime\n  - wait: 0.2\n  - screenshot: " + home.File("after.png") + "\n");
+        string trace = home.File("trace.jsonl");
+
+        GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script, "--trace", trace, "--fixed-step", "0.02"], GameEnvironment.For(display, home));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.True(File.Exists(home.File("after.png")), "the script's screenshot step saved its picture");
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Contains(events, e => e.GetProperty("event").GetString() == "scene" && e.GetProperty("name").GetString() == "Showcase");
+        var sound = Assert.Single(events, e => e.GetProperty("event").GetString() == "sound");
+        Assert.Equal("effect_7_chime", sound.GetProperty("clip").GetString());
+        Assert.Equal("7", sound.GetProperty("effect").GetString());
+        // the click lands in the frame that ends the half-second wait
+        Assert.InRange(sound.GetProperty("frame").GetInt64(), 24, 26);
+        Assert.InRange(sound.GetProperty("time").GetDouble(), 0.48, 0.54);
+    }
+
+    [Fact]
+    public void A_script_step_on_a_missing_object_fails_with_the_step_and_the_path()
+    {
+        string display = x11.RequireDisplay();
+        using var home = new TempFolder();
+        string script = home.File("bug.yaml");
+        File.WriteAllText(script, "steps:\n  - wait: 0.1\n  - press: Canvas/NoSuchTool\n");
+
+        GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script], GameEnvironment.For(display, home));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(run.ErrorLines, l => l.Contains("bug.yaml:3 press", StringComparison.Ordinal) && l.Contains("Canvas/NoSuchTool", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_broken_script_file_is_a_usage_error_naming_its_line()
+    {
+        using var home = new TempFolder();
+        string script = home.File("bad.yaml");
+        File.WriteAllText(script, "steps:\n  - jump: 3\n");
+
+        GameRun run = GameProcess.Run(["--script", script], GameEnvironment.For(x11.RequireDisplay(), home));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(run.ErrorLines, l => l.Contains("bad.yaml:2: unknown step 'jump'", StringComparison.Ordinal));
+    }
+}
