@@ -102,8 +102,9 @@ public class CarouselSnapTests
             Assert.Equal(Pull(glide, 0f, dt), ContentX(host), 0.001f);
             break;
         }
-        // 600 -> 250 at the scroll view's deceleration takes about 0.44 s
-        Assert.InRange(suspendedFrames * dt, 0.35f, 0.5f);
+        // the glide from 600 down to 250 at the scene's deceleration, to within a frame
+        var slowing = MathF.Log(250f / 600f) / MathF.Log(scroll.decelerationRate);
+        Assert.InRange(suspendedFrames * dt, slowing - 2 * dt, slowing + dt);
 
         // the scroll view's last slow glide fades out over a few seconds
         host.StepSeconds(5f);
