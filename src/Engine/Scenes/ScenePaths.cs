@@ -68,6 +68,16 @@ internal static class ScenePaths
         return current;
     }
 
+    /// <summary>True for an absolute path whose first name is not among <paramref name="roots"/>.</summary>
+    public static bool NamesNoRoot(string path, IReadOnlyList<SceneObject> roots)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        if (first is "." or ".." || first.Length == 0) return false;
+        Child(null, first, roots, out var count);
+        return count == 0;
+    }
+
     private static string Where(SceneObject? parent) => parent == null ? "among the scene's roots" : $"under '{parent.Path}'";
 
     private static SceneObject? Child(SceneObject? parent, string name, IReadOnlyList<SceneObject> roots, out int count)

@@ -22,6 +22,19 @@ internal sealed class BuildState
     public World World { get; }
     public ComponentTypes Types { get; }
     public List<SceneObject> Roots { get; } = new();
+
+    /// <summary>
+    /// A path in the scene being built; an absolute path whose first name is none of its roots may name an object
+    /// kept from an earlier scene (a service), which the new scene will live alongside.
+    /// </summary>
+    public SceneObject? Resolve(string path, SceneObject? carrier, out string problem)
+    {
+        var found = ScenePaths.Resolve(path, carrier, Roots, out problem);
+        if (found != null || !ScenePaths.NamesNoRoot(path, Roots)) return found;
+        var kept = ScenePaths.Resolve(path, carrier, World.PersistentRoots, out _);
+        if (kept != null) problem = "";
+        return kept;
+    }
 }
 
 /// <summary>Turns a YAML node into the value a field or an operation's parameter takes.</summary>
@@ -109,7 +122,7 @@ internal static class SceneValues
             {
                 ArgumentNullException.ThrowIfNull(state);
                 var path = Scalar(node, "a path");
-                return ScenePaths.Resolve(path, site.Carrier, state.Roots, out var problem) ?? throw Fail(node, problem);
+                return state.Resolve(path, site.Carrier, out var problem) ?? throw Fail(node, problem);
             }
             case ValueKind.Component:
                 ArgumentNullException.ThrowIfNull(state);
@@ -231,7 +244,7 @@ internal static class SceneValues
             if (!wanted.IsAssignableFrom(t)) throw Fail(node, $"the field takes a {wanted.Name}; a {t.Name} is not one");
             named = t;
         }
-        var o = ScenePaths.Resolve(path, site.Carrier, state.Roots, out var problem) ?? throw Fail(node, problem);
+        var o = state.Resolve(path, site.Carrier, out var problem) ?? throw Fail(node, problem);
         Component? found = null;
         var count = 0;
         foreach (var c in o.Components)
@@ -275,7 +288,7 @@ internal static class SceneValues
         var op = opNode is YamlScalarNode { Value: { Length: > 0 } o } ? o : throw Fail(opNode, label + "'op' must be an operation name");
 
         ScenePaths.SplitType(targetText, out var path, out var typeName);
-        var target = ScenePaths.Resolve(path, site.Carrier, state.Roots, out var problem) ?? throw Fail(targetNode, label + problem);
+        var target = state.Resolve(path, site.Carrier, out var problem) ?? throw Fail(targetNode, label + problem);
         Component? component = null;
         MethodInfo? method = null;
         if (typeName != null)

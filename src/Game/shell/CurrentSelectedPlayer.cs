@@ -1,0 +1,12 @@
+using Tarnival.Engine;
+using Tarnival.Engine.UI;
+
+namespace Quenwick;
+
+/// <summary>Shows the picture of the character stored under "CurrentPlayer" (character 0 if none was chosen yet).</summary>
+public class CurrentSelectedPlayer : Component
+{
+    public Sprite[] player = Array.Empty<Sprite>();
+
+    protected override void OnStart() => GetComponent<Image>()!.Sprite = player[World.Prefs.GetInt("CurrentPlayer", 0)];
+}

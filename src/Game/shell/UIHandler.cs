@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tarnival.Engine;
+using Tarnival.Engine.Tweening;
+using Tarnival.Engine.UI;
+
+namespace Quenwick;
+
+/// <summary>
+/// The levels' slide-out menu: each toggle press slides the four buttons out (the first by 1 unit, the
+/// rest by 2) or back to where they were at the first frame. Also the levels' scene-change entry.
+/// </summary>
+public class UIHandler : Component
+{
+    private const float SlideDuration = 0.5f;
+    private const float SecondRowDelay = 0.1f;
+    private static readonly Vector3 FirstOffset = new(0f, -1f, 0f);
+    private static readonly Vector3 SecondOffset = new(0f, -2f, 0f);
+
+    public SceneObject? loadingPanel;
+    public Button? slideBtn1;
+    public Button? slideBtn2;
+    public Button? soundBtn;
+    public Button? musicBtn;
+
+    public bool isClick;
+    public Vector3 startPos1;
+    public Vector3 startPos2;
+
+    protected override void OnStart()
+    {
+        startPos1 = slideBtn1!.Owner.Position;
+        startPos2 = slideBtn2!.Owner.Position;
+    }
+
+    /// <summary>Bound to the menu's toggle button. The state flips at the press, so a press mid-slide turns it round at once.</summary>
+    public void ToggleBtn()
+    {
+        SoundManager.instance!.PlayEffect(0);
+        var one = slideBtn1!.Owner;
+        var two = slideBtn2!.Owner;
+        var sound = soundBtn!.Owner;
+        var music = musicBtn!.Owner;
+        var tweens = World.Tweens;
+        if (!isClick)
+        {
+            tweens.MoveTo(one, one.Position + FirstOffset, SlideDuration, 0f, Ease.InOutSine);
+            tweens.MoveTo(two, two.Position + SecondOffset, SlideDuration, SecondRowDelay, Ease.InOutSine);
+            tweens.MoveTo(sound, sound.Position + SecondOffset, SlideDuration, SecondRowDelay, Ease.InOutSine);
+            tweens.MoveTo(music, music.Position + SecondOffset, SlideDuration, SecondRowDelay, Ease.InOutSine);
+            isClick = true;
+        }
+        else
+        {
+            tweens.MoveTo(one, startPos1, SlideDuration, 0f, Ease.InOutSine);
+            tweens.MoveTo(two, startPos2, SlideDuration, SecondRowDelay, Ease.InOutSine);
+            tweens.MoveTo(sound, startPos2, SlideDuration, SecondRowDelay, Ease.InOutSine);
+            tweens.MoveTo(music, startPos2, SlideDuration, SecondRowDelay, Ease.InOutSine);
+            isClick = false;
+        }
+    }
+
+    public void LoadScene(string name) => LoadingScene.Begin(this, name, loadingPanel!);
+}
