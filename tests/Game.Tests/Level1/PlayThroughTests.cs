@@ -69,7 +69,7 @@ public sealed class PlayThroughTests
         var driver = play.Driver;
         play.Host.StepSeconds(1f);
         Assert.False(driver.IsDestroyed);
-        Assert.Equal(1f, play.Get<Tarnival.Engine.UI.Image>("Canvas/LoadingPanel/BarFrame/BarFill").FillAmount);
+        Assert.Equal(1f, play.Get<Tarnival.Engine.UI.Image>("Canvas/LoadingPanel/BarFrame/Fill").FillAmount);
         Assert.Single(play.Errors());
     }
 
