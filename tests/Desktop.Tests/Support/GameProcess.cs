@@ -24,8 +24,11 @@ public static class GameProcess
         }
     }
 
+    /// <summary>The game's assets as built next to it.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null)
+    public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null, TimeSpan? timeout = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -50,10 +53,11 @@ public static class GameProcess
         process.StandardInput.Close();
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        TimeSpan limit = timeout ?? Timeout;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s; stderr so far: {(error.IsCompleted ? error.Result : "")}");
+            Assert.Fail($"the game did not exit within {limit.TotalSeconds} s; stderr so far: {(error.IsCompleted ? error.Result : "")}");
         }
         process.WaitForExit();
         return new GameRun(process.ExitCode, output.Result, error.Result);

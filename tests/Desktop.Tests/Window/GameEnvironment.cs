@@ -14,5 +14,7 @@ internal static class GameEnvironment
         // OpenAL's silent device unless a test records the sound.
         ["ALSOFT_DRIVERS"] = "null",
         ["ALSOFT_CONF"] = null,
+        // Mesa's software renderer takes every core by default; the tests start several games at once
+        ["LP_NUM_THREADS"] = "2",
     };
 }
