@@ -196,9 +196,11 @@ public sealed class SceneContractTests
     [InlineData(1, 1)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
-    public void Only_the_selected_patients_eyes_come_on(int? stored, int shown)
+    public void The_selected_patient_is_the_one_in_the_room_with_only_their_eyes_on(int? stored, int shown)
     {
         using var play = new Level1Play(stored);
+        play.Host.Step();
+        Assert.Equal($"patients/patient_{shown}_happy.svg", play.Get<Image>("Canvas/Patient").Sprite!.Path);
         var eyes = play.Find("Canvas/Patient/Eyes");
         string[] names = { "Mia", "Leo", "Bruno", "Pip" };
         Assert.Equal(names.Length, eyes.ChildCount);
