@@ -13,17 +13,38 @@ public sealed class BenchRecorder
         public readonly List<double> Draw = new();
         public long Bytes;
         public int Frames;
+        public double FirstFrameAtMs = -1;
+        public double SwitchMs = -1;
     }
 
     private const int FramesPerScene = 240;
-    private const int WarmupFrames = 60;
+    private const int WarmupFrames = 20;
     private readonly Dictionary<string, Figures> scenes = new();
     private readonly List<string> order = new();
     private Figures? current;
 
+    /// <param name="tour">With a tour script the run lasts as long as the script; alone, one scene is measured.</param>
+    public BenchRecorder(bool tour) => this.tour = tour;
+
+    private readonly bool tour;
+
     public bool Done { get; private set; }
 
-    public void Update(string scene, double milliseconds, long bytes)
+    /// <summary>The step that installed a new scene: its cost is the scene switch beyond the loading wait.</summary>
+    public void SceneSwitched(string scene, double stepMilliseconds)
+    {
+        var f = Get(scene);
+        if (f.SwitchMs < 0) f.SwitchMs = stepMilliseconds;
+    }
+
+    /// <summary>A frame of the scene was presented; the first one's time since process start is kept.</summary>
+    public void Presented(string scene, double sinceStartMs)
+    {
+        var f = Get(scene);
+        if (f.FirstFrameAtMs < 0) f.FirstFrameAtMs = sinceStartMs;
+    }
+
+    private Figures Get(string scene)
     {
         if (!scenes.TryGetValue(scene, out var f))
         {
@@ -31,12 +52,18 @@ public sealed class BenchRecorder
             scenes[scene] = f;
             order.Add(scene);
         }
+        return f;
+    }
+
+    public void Update(string scene, double milliseconds, long bytes)
+    {
+        var f = Get(scene);
         current = f;
         f.Frames++;
         if (f.Frames <= WarmupFrames) return;
         f.Update.Add(milliseconds);
         f.Bytes += bytes;
-        if (f.Frames >= FramesPerScene + WarmupFrames) Done = true;
+        if (!tour && f.Frames >= FramesPerScene + WarmupFrames) Done = true;
     }
 
     public void Drawn(double milliseconds)
@@ -54,7 +81,7 @@ public sealed class BenchRecorder
             var measured = Math.Max(1, f.Update.Count);
             if (i > 0) sb.Append(',');
             sb.Append(CultureInfo.InvariantCulture,
-                $"{{\"scene\":\"{order[i]}\",\"frames\":{f.Frames},\"updateMedianMs\":{Percentile(f.Update, 0.5):F3},\"updateP99Ms\":{Percentile(f.Update, 0.99):F3}," +
+                $"{{\"scene\":\"{order[i]}\",\"frames\":{f.Frames},\"firstFrameAtMs\":{f.FirstFrameAtMs:F0},\"switchMs\":{f.SwitchMs:F1},\"updateMedianMs\":{Percentile(f.Update, 0.5):F3},\"updateP99Ms\":{Percentile(f.Update, 0.99):F3}," +
                 $"\"drawMedianMs\":{Percentile(f.Draw, 0.5):F3},\"drawP99Ms\":{Percentile(f.Draw, 0.99):F3},\"bytesPerFrame\":{f.Bytes / (double)measured:F1}}}");
         }
         sb.Append("]}");

@@ -38,6 +38,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly SoundSystem sound;
     private readonly StartupProbe probe = new();
     private readonly StartupProbe sceneProbe = new();
+    private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private readonly string assetsRoot;
     private readonly ILog log;
     private readonly TraceWriter? trace;
@@ -90,7 +91,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         }
         log = console;
         if (inputScript != null) script = new ScriptPlayer(inputScript);
-        if (options.Bench) bench = new BenchRecorder();
+        if (options.Bench) bench = new BenchRecorder(tour: inputScript != null);
     }
 
     public int ExitCode { get; private set; }
@@ -213,10 +214,16 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
                 if (back) w.Input.PressBack();
                 FeedPointer(w);
             }
+            var sceneBefore = w.SceneName;
             var start = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             w.Step(dt);
-            bench?.Update(w.SceneName ?? "?", Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            var stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (bench != null)
+            {
+                if (w.SceneName != sceneBefore) bench.SceneSwitched(w.SceneName ?? "?", stepMs);
+                else bench.Update(w.SceneName ?? "?", stepMs, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            }
         }
         if (quitRequested) Exit();
         base.Update(gameTime);
@@ -319,7 +326,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         probe.FramePresented();
-        if (world != null && renderer != null) sceneProbe.FramePresented();
+        if (world != null && renderer != null)
+        {
+            sceneProbe.FramePresented();
+            bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -93,7 +93,11 @@ public sealed class PhysicsWorld
                 if (contacts.TryGetValue(key, out var contact)) contact.Stamp = stepStamp;
                 else
                 {
-                    contacts[key] = new Contact { A = a, B = b, Stamp = stepStamp };
+                    var fresh = contactPool.Count > 0 ? contactPool.Pop() : new Contact();
+                    fresh.A = a;
+                    fresh.B = b;
+                    fresh.Stamp = stepStamp;
+                    contacts[key] = fresh;
                     begun.Add(key);
                 }
             }
@@ -110,6 +114,9 @@ public sealed class PhysicsWorld
             contacts.Remove(ended[i]);
             Notify(c.A, c.B, ContactPhase.End);
             Notify(c.B, c.A, ContactPhase.End);
+            c.A = null!;
+            c.B = null!;
+            contactPool.Push(c);
         }
         for (var i = 0; i < begun.Count; i++)
         {
@@ -133,6 +140,7 @@ public sealed class PhysicsWorld
     }
 
     private readonly List<Contact> persistBuffer = new();
+    private readonly Stack<Contact> contactPool = new();
 
     private enum ContactPhase { Begin, Persist, End }
 

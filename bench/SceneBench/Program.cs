@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tarnival.Engine.Audio;
+using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Hosting;
+
+// The shipped scenes in the headless host: frame cost and bytes allocated per frame in steady state,
+// idle and while a tool is being dragged. Prints one JSON line per phase.
+var assets = args.Length > 0 ? args[0] : FindAssets();
+var clips = SoundLibrary.Load(Path.Combine(assets, "sounds"), new ConsoleLog());
+
+Measure("MainMenu idle", host => { }, null);
+Measure("CharacterSelect idle", host => { }, null);
+Measure("CharacterSelect dragging", host =>
+{
+    host.PressAt(new Vector2(0f, -0.37f));
+}, host => host.MoveTo(new Vector2(MathF.Sin(host.World.Time.Time * 3f) * 3f, -0.37f)));
+Measure("Level1 idle", host => { }, null);
+var layer = Vector2.Zero;
+Measure("Level1 rubbing with the ice pack", host =>
+{
+    layer = Centre(host, "Canvas/Patient/Spots/Layer");
+    host.PressOn("Canvas/Ice");
+    host.DragTo(layer, 0.2f);
+}, host =>
+{
+    var c = layer;
+    var a = host.World.Time.Time * 12f;
+    host.MoveTo(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.12f);
+});
+
+void Measure(string name, Action<HeadlessHost> setUp, Action<HeadlessHost>? everyFrame)
+{
+    var scene = name.Split(' ')[0];
+    using var host = new HeadlessHost(assets, new[] { Quenwick.GameAssembly.Assembly }, clips: clips, frameTime: 1f / 60f);
+    Quenwick.SoundManager.instance = null;
+    Quenwick.LoadingScene.instance = null;
+    host.Load("Splash");
+    host.Load(scene);
+    host.Prefs.SetInt("accept", 1);
+    host.Step(180);
+    setUp(host);
+    for (var i = 0; i < 120; i++) { everyFrame?.Invoke(host); host.Step(); }
+    const int frames = 1200;
+    var times = new double[frames];
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < frames; i++)
+    {
+        everyFrame?.Invoke(host);
+        var t = Stopwatch.GetTimestamp();
+        host.Step();
+        times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    Array.Sort(times);
+    Console.WriteLine($"{{\"phase\":\"{name}\",\"frames\":{frames},\"medianMs\":{times[frames / 2]:0.000},\"p99Ms\":{times[(int)(frames * 0.99)]:0.000},\"bytesPerFrame\":{bytes / (double)frames:0.0}}}");
+}
+
+static Vector2 Centre(HeadlessHost host, string path)
+{
+    var p = host.Find(path).Position;
+    return new Vector2(p.X, p.Y);
+}
+
+static string FindAssets()
+{
+    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        if (Directory.Exists(Path.Combine(d.FullName, "assets", "scenes"))) return Path.Combine(d.FullName, "assets");
+    throw new DirectoryNotFoundException("assets");
+}
