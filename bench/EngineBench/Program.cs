@@ -44,6 +44,35 @@ Console.WriteLine(
     $"\"bytesPerFrame\":{allocated / (double)frames:0.0},\"gen0\":{GC.CollectionCount(0) - gcBefore}," +
     $"\"contacts\":{world.Physics.ContactCount},\"tweens\":{world.Tweens.Count},\"routines\":{world.Routines.Count}}}");
 
+// Loading a 500-object scene file: the first build (parse, checks, JIT) and later builds of the same file.
+var yaml = new System.Text.StringBuilder("objects:\n  - name: Main Camera\n    position: [0, 0, -10]\n    components: [ Camera: { halfHeight: 5 } ]\n  - name: Canvas\n    scale: [0.00925926, 0.00925926, 1]\n    children:\n");
+for (var i = 0; i < 500; i++)
+{
+    yaml.Append(System.Globalization.CultureInfo.InvariantCulture,
+        $"      - name: Spot {i}\n        position: [{i % 40 * 40}, {i / 40 * 40}]\n        size: [60, 60]\n        components:\n          - Image: {{ sprite: spots/spot_rash.svg, color: \"#FFFFFFFF\" }}\n          - BoxCollider: {{}}\n          - Button:\n              onClick:\n                - {{ target: \"Canvas/Spot {(i + 1) % 500}:Image\", op: ToString }}\n");
+}
+var provider = new InlineSceneProvider(ComponentTypes.WithEngine(), new Dictionary<string, string> { ["Big"] = yaml.ToString() });
+var loadWorld = new World(new WorldServices
+{
+    Log = new ConsoleLog(),
+    Prefs = new MemoryPreferences(),
+    Device = new RecordingDevice(),
+    AudioBackend = new SilentAudioBackend(),
+    Scenes = provider,
+});
+var firstLoad = Stopwatch.StartNew();
+loadWorld.InstallScene("Big");
+var firstMs = firstLoad.Elapsed.TotalMilliseconds;
+var loads = new double[20];
+for (var i = 0; i < loads.Length; i++)
+{
+    var sw = Stopwatch.StartNew();
+    loadWorld.InstallScene("Big");
+    loads[i] = sw.Elapsed.TotalMilliseconds;
+}
+Array.Sort(loads);
+Console.WriteLine($"{{\"sceneObjects\":502,\"firstLoadMs\":{firstMs:0.0},\"laterLoadMedianMs\":{loads[loads.Length / 2]:0.0},\"laterLoadMaxMs\":{loads[^1]:0.0}}}");
+
 internal sealed class BenchScene : ISceneProvider
 {
     public SceneContent Build(World world, string name)

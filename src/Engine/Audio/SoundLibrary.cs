@@ -6,8 +6,8 @@ namespace Tarnival.Engine.Audio;
 public static class SoundLibrary
 {
     /// <summary>
-    /// Reads every recipe and registers a clip of its length. A broken recipe is logged with its file and
-    /// line and left out; the game runs on without that sound.
+    /// Reads every recipe and makes a clip of its length. A broken recipe is logged with its file and
+    /// line and gives a silent clip; the game runs on without that sound.
     /// </summary>
     public static IReadOnlyList<AudioClip> Load(string soundsFolder, ILog log)
     {
@@ -26,7 +26,9 @@ public static class SoundLibrary
             }
             catch (Exception e) when (e is SoundRecipeException or IOException or UnauthorizedAccessException)
             {
-                log.Error($"sounds: {e.Message}");
+                // the clip stays known, silent, so the scenes that name it still load
+                log.Error($"sounds: {e.Message}; it stays silent");
+                clips.Add(new AudioClip(Path.GetFileNameWithoutExtension(path), 0f));
             }
         }
         return clips;
