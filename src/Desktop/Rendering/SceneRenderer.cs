@@ -220,9 +220,11 @@ public sealed class SceneRenderer
                     var pos = new XnaVector2(x + run.Offset, y);
                     if (outline is { } oc)
                     {
-                        for (var k = 0; k < 8; k++)
+                        // thick outlines need more copies around the glyphs to stay round
+                        var copies = outlineWidth > 3f ? 16 : 8;
+                        for (var k = 0; k < copies; k++)
                         {
-                            var a = k * MathF.PI / 4f;
+                            var a = k * 2f * MathF.PI / copies;
                             font.DrawText(batch, run.Text, pos + new XnaVector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, oc);
                         }
                     }
