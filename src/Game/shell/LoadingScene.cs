@@ -14,19 +14,7 @@ public class LoadingScene : Component
 
     public static LoadingScene? instance;
 
-    protected override void OnCreate()
-    {
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            World.Destroy(Owner);
-            return;
-        }
-        World.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => PersistentService.Claim(ref instance, this);
 
     /// <summary>The loading routine, not yet started; the caller runs it on itself so it ends with the caller's scene.</summary>
     public IEnumerator LoadAsyncScene(string name, SceneObject loadingPanel) => LoadingRoutine(name, loadingPanel);

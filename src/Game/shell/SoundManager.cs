@@ -20,19 +20,7 @@ public class SoundManager : Component
     [SceneField] private Sprite[] musicBtnSprite = new Sprite[2];
     [SceneField] private Sprite[] soundBtnSprite = new Sprite[2];
 
-    protected override void OnCreate()
-    {
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            World.Destroy(Owner);
-            return;
-        }
-        World.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => PersistentService.Claim(ref instance, this);
 
     /// <summary>Plays effect <paramref name="index"/> once, unless its source is already playing.</summary>
     public void PlayEffect(int index)
