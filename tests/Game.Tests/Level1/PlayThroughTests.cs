@@ -71,6 +71,12 @@ public sealed class PlayThroughTests
         Assert.False(driver.IsDestroyed);
         Assert.Equal(1f, play.Get<Tarnival.Engine.UI.Image>("Canvas/LoadingPanel/BarFrame/Fill").FillAmount);
         Assert.Single(play.Errors());
+
+        // the side menu lies above the loading panel, so its home button still leads out
+        var presses = play.Plays(0);
+        play.Host.Click("Canvas/SideMenu/Toggle");
+        Assert.Equal(presses + 1, play.Plays(0));
+        Assert.True(play.Get<Quenwick.UIHandler>("Canvas/SideMenu").isClick);
     }
 
     /// <summary>
