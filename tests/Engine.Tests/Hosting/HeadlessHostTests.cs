@@ -7,7 +7,7 @@ namespace Tarnival.Engine.Tests.Hosting;
 
 public class HeadlessHostTests
 {
-    private const string Board = """
+    internal const string Board = """
         objects:
           - name: Main Camera
             position: [0, 0, -10]

@@ -6,22 +6,9 @@ namespace Tarnival.Engine.Tests.Hosting;
 
 public class InputScriptTests
 {
-    private const string Board = """
-        objects:
-          - name: Main Camera
-            position: [0, 0, -10]
-            components:
-              - Camera: { halfHeight: 5 }
-          - name: Tool
-            position: [-3, 0]
-            size: [1, 1]
-            components:
-              - Image: {}
-              - PointerLog: {}
-          - name: Spot
-            position: [3, 0]
-            size: [1, 1]
-            components: [ Image: {} ]
+    // the pointer board of the host tests, plus an image switched off in the file
+    private const string Board = HeadlessHostTests.Board + """
+
           - name: Off
             size: [1, 1]
             components:
