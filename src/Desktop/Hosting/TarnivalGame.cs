@@ -172,7 +172,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         world = starting.Result;
         if (fontLoading != null && fontLoading.Wait(TimeSpan.FromSeconds(5)) && fontLoading.Result is { } bytes)
             fonts = Fonts.CreateFontSystem(bytes);
-        renderer = new SceneRenderer(GraphicsDevice, art!, fonts);
+        renderer = new SceneRenderer(GraphicsDevice, art!, fonts, m => log.Error($"draw: {m}"));
         return true;
     }
 

@@ -23,13 +23,16 @@ public sealed class SceneRenderer
     private readonly Texture2D white;
     private readonly TextLayoutCache layouts = new();
     private readonly Dictionary<Image, Texture2D> lastTexture = new();
+    private readonly HashSet<Component> failed = new();
+    private readonly Action<string> reportError;
     private Letterbox box;
     private World world = null!;
     private float pixelsPerUnit;
     private Vector3 cameraCenter;
 
-    public SceneRenderer(GraphicsDevice device, ArtCache art, FontSystem? fonts)
+    public SceneRenderer(GraphicsDevice device, ArtCache art, FontSystem? fonts, Action<string> reportError)
     {
+        this.reportError = reportError;
         batch = new SpriteBatch(device);
         this.art = art;
         this.fonts = fonts;
@@ -42,6 +45,7 @@ public sealed class SceneRenderer
     {
         lastTexture.Clear();
         layouts.Clear();
+        failed.Clear();
     }
 
     public void Draw(World w, Letterbox letterbox)
@@ -113,11 +117,19 @@ public sealed class SceneRenderer
         {
             var c = list[i];
             if (!c.Enabled) continue;
-            switch (c)
+            try
             {
-                case Image image: DrawImage(o, image); break;
-                case Text text: DrawText(o, text); break;
-                case ParticleEffect particles: DrawParticles(particles); break;
+                switch (c)
+                {
+                    case Image image: DrawImage(o, image); break;
+                    case Text text: DrawText(o, text); break;
+                    case ParticleEffect particles: DrawParticles(particles); break;
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // one thing that cannot be drawn is left out; the rest of the frame still shows
+                if (failed.Add(c)) reportError($"{o.Path} ({c.GetType().Name}) cannot be drawn: {e.GetType().Name}: {e.Message}");
             }
         }
         for (var i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i));

@@ -260,6 +260,12 @@ public sealed class World : IDisposable
             Log.Error(e.Message);
             return false;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a fault in the loader itself must not take the game down either: the scene stays
+            Log.Error($"scene '{name}' could not be loaded: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
         foreach (var root in sceneRoots.ToArray()) DestroyNow(root);
         sceneRoots.Clear();
         Tweens.KillDetached();

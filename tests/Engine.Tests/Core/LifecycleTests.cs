@@ -159,4 +159,18 @@ public class LifecycleTests
         Assert.Contains(t.Errors, e => e.Contains("Nowhere"));
         Assert.Equal("One", t.World.SceneName);
     }
+
+    [Fact]
+    public void A_fault_inside_a_scene_build_is_logged_and_the_current_scene_stays()
+    {
+        var t = new TestWorld();
+        t.Define("One", (w, roots) => roots.Add(w.CreateDetached("OneRoot")));
+        t.Define("Broken", (w, roots) => throw new NullReferenceException("a bug in a builder"));
+        t.World.InstallScene("One");
+        t.World.LoadScene("Broken");
+        t.Step();
+        Assert.Equal("One", t.World.SceneName);
+        Assert.NotNull(t.World.Find("OneRoot"));
+        Assert.Contains(t.Errors, e => e.Contains("Broken") && e.Contains("a bug in a builder"));
+    }
 }
