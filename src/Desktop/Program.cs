@@ -12,28 +12,18 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        ParseOutcome parsed = GameOptionsParser.Parse(args, Console.Out, Console.Error);
-        if (parsed.Options is null)
-            return parsed.ExitCode;
+        // The command line is read on a worker while the platform opens: both are start-up's longest steps.
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Task<ParseOutcome> parsing = Task.Run(() => GameOptionsParser.Parse(args, output, errors));
 
         if (!DisplayCheck.HasDisplay())
         {
+            ParseOutcome early = Finish(parsing, output, errors);
+            if (early.Options is null)
+                return early.ExitCode;
             HostLog.Write(DisplayCheck.NoDisplayMessage);
             return NoDisplayExitCode;
-        }
-
-        InputScript? script = null;
-        if (parsed.Options.ScriptPath is { } scriptPath)
-        {
-            try
-            {
-                script = InputScript.Load(scriptPath);
-            }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                HostLog.Write($"script {scriptPath}: {e.Message}");
-                return ParseOutcome.UsageError;
-            }
         }
 
         string assets;
@@ -43,13 +33,33 @@ internal static class Program
         }
         catch (DirectoryNotFoundException e)
         {
+            Finish(parsing, output, errors);
             HostLog.Write(e.Message);
             return 1;
         }
 
         try
         {
-            using var game = new TarnivalGame(parsed.Options, assets, script);
+            using var game = new TarnivalGame(assets);
+            ParseOutcome parsed = Finish(parsing, output, errors);
+            if (parsed.Options is null)
+                return parsed.ExitCode;
+
+            InputScript? script = null;
+            if (parsed.Options.ScriptPath is { } scriptPath)
+            {
+                try
+                {
+                    script = InputScript.Load(scriptPath);
+                }
+                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+                {
+                    HostLog.Write($"script {scriptPath}: {e.Message}");
+                    return ParseOutcome.UsageError;
+                }
+            }
+
+            game.Configure(parsed.Options, script);
             game.Run();
             return game.ExitCode;
         }
@@ -59,5 +69,14 @@ internal static class Program
             HostLog.Write($"no usable OpenGL on this display ({e.Message}). Run it on a desktop, or headless with: xvfb-run -a dotnet run --project src/Desktop");
             return NoDisplayExitCode;
         }
+    }
+
+    /// <summary>Waits for the command line and passes on what its parsing printed.</summary>
+    private static ParseOutcome Finish(Task<ParseOutcome> parsing, StringWriter output, StringWriter errors)
+    {
+        ParseOutcome outcome = parsing.GetAwaiter().GetResult();
+        Console.Out.Write(output.ToString());
+        Console.Error.Write(errors.ToString());
+        return outcome;
     }
 }

@@ -31,20 +31,20 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private const int DefaultHeight = 720;
     private const float BenchStep = 1f / 60f;
 
-    private readonly GameOptions options;
     private readonly GraphicsDeviceManager graphics;
     private readonly FullscreenSwitch fullscreen;
-    private readonly FrameClock clock;
-    private readonly SoundSystem sound;
+    private GameOptions options = new();
+    private FrameClock clock = new();
+    private SoundSystem sound = new(HostLog.Write);
     private readonly StartupProbe probe = new();
     private readonly StartupProbe sceneProbe = new();
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private readonly string assetsRoot;
-    private readonly ILog log;
-    private readonly TraceWriter? trace;
-    private readonly ScriptPlayer? script;
-    private readonly BenchRecorder? bench;
-    private readonly bool automated;
+    private ILog log = new ConsoleLog();
+    private TraceWriter? trace;
+    private ScriptPlayer? script;
+    private BenchRecorder? bench;
+    private bool automated;
 
     private Task<World>? starting;
     private Task<IReadOnlyList<AudioClip>>? clipsLoading;
@@ -61,23 +61,34 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool wasRunning = true;
     private bool sceneChanged = true;
 
-    public TarnivalGame(GameOptions options, string assetsRoot, InputScript? inputScript = null)
+    /// <summary>
+    /// Opens the platform (SDL, the hidden window) with the default settings; <see cref="Configure"/> applies
+    /// the command line before <c>Run</c>, so the two can overlap at start-up.
+    /// </summary>
+    public TarnivalGame(string assetsRoot)
     {
-        this.options = options;
         this.assetsRoot = assetsRoot;
-        automated = options.Frames != null || inputScript != null || options.Bench || options.ScreenshotPath != null;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth,
-            PreferredBackBufferHeight = options.Size?.Height ?? DefaultHeight,
-            SynchronizeWithVerticalRetrace = !automated,
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
         };
         fullscreen = new FullscreenSwitch(graphics);
-        graphics.IsFullScreen = options.WindowMode == WindowMode.Fullscreen;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tarnival";
+    }
+
+    /// <summary>Applies what the command line asked for; call once, before <c>Run</c>.</summary>
+    public void Configure(GameOptions options, InputScript? inputScript = null)
+    {
+        this.options = options;
+        automated = options.Frames != null || inputScript != null || options.Bench || options.ScreenshotPath != null;
+        graphics.PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth;
+        graphics.PreferredBackBufferHeight = options.Size?.Height ?? DefaultHeight;
+        graphics.SynchronizeWithVerticalRetrace = !automated;
+        graphics.IsFullScreen = options.WindowMode == WindowMode.Fullscreen;
 
         var fixedStep = options.FixedStep ?? (options.Bench || inputScript != null ? BenchStep : null);
         clock = new FrameClock(FrameClock.DefaultMaxFrameTime, fixedStep);
