@@ -26,6 +26,9 @@ public sealed record GameOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Keep running while the window is not active (the game pauses then by default).</summary>
+    public bool NoPause { get; init; }
+
     /// <summary>PNG path for the frame numbered <see cref="Frames"/>, after which the game quits.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -44,6 +44,7 @@ public static class GameOptionsParser
         };
         var dataDir = new Option<string>("--data-dir") { Description = "Keep the saved progress and settings in DIR.", HelpName = "DIR" };
         var mute = new Option<bool>("--mute") { Description = "Play no sound." };
+        var noPause = new Option<bool>("--no-pause") { Description = "Keep playing while the window is in the background." };
         var screenshot = new Option<string>("--screenshot") { Description = "Save frame N (see --frames) as a PNG to FILE and quit.", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames (default with --screenshot: 1).", HelpName = "N" };
         var script = new Option<string>("--script") { Description = "Play the input steps in FILE instead of the player's input.", HelpName = "FILE" };
@@ -63,7 +64,7 @@ public static class GameOptionsParser
         var root = new Command(ProgramName, "Tarnival: treat the patients, one tool at a time.")
         {
             new HelpOption(), new VersionOption(),
-            scene, windowed, fullscreen, size, dataDir, mute, screenshot, frames, script, trace, fixedStep, bench,
+            scene, windowed, fullscreen, size, dataDir, mute, noPause, screenshot, frames, script, trace, fixedStep, bench,
         };
         root.Validators.Add(result =>
         {
@@ -93,6 +94,7 @@ public static class GameOptionsParser
             Size = parsed.GetValue(size),
             DataDirectory = parsed.GetValue(dataDir),
             Mute = parsed.GetValue(mute),
+            NoPause = parsed.GetValue(noPause),
             ScreenshotPath = screenshotPath,
             Frames = parsed.GetValue(frames) ?? (screenshotPath is null ? null : 1),
             ScriptPath = parsed.GetValue(script),

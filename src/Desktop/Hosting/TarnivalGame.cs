@@ -189,7 +189,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var running = automated || IsActive;
+        var running = automated || options.NoPause || IsActive;
         if (running != wasRunning)
         {
             if (running) audio?.ResumeAll();
@@ -265,7 +265,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         var down = mouse.LeftButton == ButtonState.Pressed;
         if (down && !mouseDown) w.Pointer.Press(pos);
         else if (down && pos != lastPointer) w.Pointer.Move(pos);
-        else if (!down && mouseDown) w.Pointer.Release(pos);
+        // the mouse is read once a frame: a release and a move that came together are read together,
+        // and the release belongs where the button was last seen held, so a quick click stays a click
+        else if (!down && mouseDown) w.Pointer.Release(lastPointer);
         mouseDown = down;
         lastPointer = pos;
     }

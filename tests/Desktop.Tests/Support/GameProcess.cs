@@ -30,6 +30,23 @@ public static class GameProcess
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null, TimeSpan? timeout = null)
     {
+        using Process process = Start(arguments, environment, workingDirectory);
+        process.StandardInput.Close();
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        TimeSpan limit = timeout ?? Timeout;
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {limit.TotalSeconds} s; stderr so far: {(error.IsCompleted ? error.Result : "")}");
+        }
+        process.WaitForExit();
+        return new GameRun(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running, for tests that play it from outside.</summary>
+    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -49,17 +66,6 @@ public static class GameProcess
                 start.Environment[name] = value;
         }
 
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        process.StandardInput.Close();
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        TimeSpan limit = timeout ?? Timeout;
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {limit.TotalSeconds} s; stderr so far: {(error.IsCompleted ? error.Result : "")}");
-        }
-        process.WaitForExit();
-        return new GameRun(process.ExitCode, output.Result, error.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
     }
 }

@@ -14,10 +14,14 @@ public sealed class XvfbSession : IDisposable
 
     private readonly Process? _server;
 
-    public XvfbSession()
+    public XvfbSession() : this(ownServer: false)
+    {
+    }
+
+    private XvfbSession(bool ownServer)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!ownServer && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -49,6 +53,12 @@ public sealed class XvfbSession : IDisposable
         }
         Display = ":" + line.Result.Trim();
     }
+
+    /// <summary>
+    /// A server of the test's own, for a test that moves the pointer: the shared display's other
+    /// windows must not feel its clicks.
+    /// </summary>
+    public static XvfbSession Own() => new(ownServer: true);
 
     /// <summary>The DISPLAY value for child processes; null when there is none.</summary>
     public string? Display { get; }

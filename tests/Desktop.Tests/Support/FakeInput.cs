@@ -1,0 +1,85 @@
+using System.Runtime.InteropServices;
+
+namespace Tarnival.Desktop.Tests.Support;
+
+/// <summary>
+/// Real pointer input for a window test: the X server's XTEST extension moves the pointer and presses
+/// its button, so the game reads them through MonoGame like a player's mouse.
+/// </summary>
+internal sealed partial class FakeInput : IDisposable
+{
+    private readonly IntPtr display;
+
+    private FakeInput(IntPtr display) => this.display = display;
+
+    /// <summary>Connects to the display, or says why it cannot (then the test skips).</summary>
+    public static FakeInput Open(string displayName)
+    {
+        IntPtr d;
+        try
+        {
+            d = XOpenDisplay(displayName);
+        }
+        catch (DllNotFoundException e)
+        {
+            Assert.Skip($"libX11 is not available: {e.Message}");
+            throw;
+        }
+        if (d == IntPtr.Zero) Assert.Skip($"cannot open display {displayName}");
+        try
+        {
+            if (!XTestQueryExtension(d, out _, out _, out _, out _)) Assert.Skip("the display has no XTEST extension");
+        }
+        catch (DllNotFoundException e)
+        {
+            XCloseDisplay(d);
+            Assert.Skip($"libXtst is not available: {e.Message}");
+        }
+        return new FakeInput(d);
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XFlush(display);
+    }
+
+    public void Button(bool down)
+    {
+        XTestFakeButtonEvent(display, 1, down, 0);
+        XFlush(display);
+    }
+
+    /// <summary>A click as a hand makes it: rest, press, hold for a few frames, release, rest.</summary>
+    public void Click(int x, int y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(150);
+        Button(true);
+        Thread.Sleep(150);
+        Button(false);
+        // the game reads the mouse once a frame: a move right after the release would be read with it
+        Thread.Sleep(150);
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libXtst.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
+}
