@@ -198,7 +198,12 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         }
 
         var keys = Keyboard.GetState();
-        if (HostKeys.FullscreenToggled(keys, keysBefore)) fullscreen.Toggle();
+        if (HostKeys.FullscreenToggled(keys, keysBefore))
+        {
+            fullscreen.Toggle();
+            var pp = GraphicsDevice.PresentationParameters;
+            trace?.Window(fullscreen.IsFullscreen, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         var back = HostKeys.BackPressed(keys, keysBefore);
         keysBefore = keys;
 

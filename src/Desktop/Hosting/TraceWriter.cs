@@ -8,7 +8,7 @@ namespace Tarnival.Desktop.Hosting;
 
 /// <summary>
 /// Writes what happened as JSON lines: scene loads, sounds requested, objects switched on and off,
-/// tweens started, links opened, preference writes and log lines, each with its frame and game time.
+/// tweens started, links opened, preference writes, full-screen switches and log lines, each with its frame and game time.
 /// </summary>
 public sealed class TraceWriter : IDisposable
 {
@@ -48,6 +48,10 @@ public sealed class TraceWriter : IDisposable
         var end = clip.IndexOf('_', 7);
         return end > 7 && int.TryParse(clip.AsSpan(7, end - 7), out var i) ? i : -1;
     }
+
+    public void Window(bool fullscreen, int width, int height) =>
+        Write("window", ("fullscreen", fullscreen ? "true" : "false"),
+            ("size", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}")));
 
     public void Link(string url, bool opened) => Write("link", ("url", url), ("opened", opened ? "true" : "false"));
 

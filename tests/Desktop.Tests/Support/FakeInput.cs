@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Tarnival.Desktop.Tests.Support;
 
 /// <summary>
-/// Real pointer input for a window test: the X server's XTEST extension moves the pointer and presses
-/// its button, so the game reads them through MonoGame like a player's mouse.
+/// Real input for a window test: the X server's XTEST extension moves the pointer, presses its button
+/// and types keys, so the game reads them through MonoGame like a player's mouse and keyboard.
 /// </summary>
 internal sealed partial class FakeInput : IDisposable
 {
@@ -62,7 +62,35 @@ internal sealed partial class FakeInput : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>Presses keys together and lets them go in reverse order, e.g. "Alt_L", "Return".</summary>
+    public void Keys(params string[] keysyms)
+    {
+        var codes = keysyms.Select(k => XKeysymToKeycode(display, XStringToKeysym(k))).ToArray();
+        foreach (uint code in codes)
+        {
+            XTestFakeKeyEvent(display, code, true, 0);
+            XFlush(display);
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(120);
+        foreach (uint code in codes.Reverse())
+        {
+            XTestFakeKeyEvent(display, code, false, 0);
+            XFlush(display);
+        }
+        Thread.Sleep(150);
+    }
+
     public void Dispose() => XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XStringToKeysym(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);

@@ -26,7 +26,7 @@ public sealed class RealPointerTests
             GameEnvironment.For(display, home));
         try
         {
-            Assert.True(WaitFor(() => TraceHas(trace, "\"event\":\"tween\""), TimeSpan.FromSeconds(30)), "the showcase never started");
+            Assert.True(TraceFile.WaitFor(() => TraceFile.Has(trace, "\"event\":\"tween\""), TimeSpan.FromSeconds(30)), "the showcase never started");
             Thread.Sleep(500);
 
             // the chime button sits at canvas (160, 340), off the middle so that a flipped y misses it; the window shows the canvas letterboxed, and
@@ -36,7 +36,7 @@ public sealed class RealPointerTests
             float top = (720 - height) / 2 + (height - 1080 * scale) / 2f;
             input.Click((int)(left + 160 * scale), (int)(top + 340 * scale));
 
-            Assert.True(WaitFor(() => TraceHas(trace, "effect_7_chime"), TimeSpan.FromSeconds(10)), "the click did not press the chime button");
+            Assert.True(TraceFile.WaitFor(() => TraceFile.Has(trace, "effect_7_chime"), TimeSpan.FromSeconds(10)), "the click did not press the chime button");
         }
         finally
         {
@@ -58,38 +58,19 @@ public sealed class RealPointerTests
         using Process game = GameProcess.Start(["--scene", "Showcase", "--no-pause", "--trace", trace, "--data-dir", home.File("data")], GameEnvironment.For(display, home));
         try
         {
-            Assert.True(WaitFor(() => TraceHas(trace, "\"event\":\"tween\""), TimeSpan.FromSeconds(30)), "the showcase never started");
+            Assert.True(TraceFile.WaitFor(() => TraceFile.Has(trace, "\"event\":\"tween\""), TimeSpan.FromSeconds(30)), "the showcase never started");
             Thread.Sleep(500);
             // where the chime would be with y flipped, and just beside the real one: background, no button
             input.Click((int)(160 * 1280 / 1920f), (int)(740 * 720 / 1080f));
             input.Click((int)(160 * 1280 / 1920f), (int)((340 + 170) * 720 / 1080f));
             Thread.Sleep(1500);
-            Assert.False(TraceHas(trace, "effect_7_chime"), "a click beside the button pressed it");
+            Assert.False(TraceFile.Has(trace, "effect_7_chime"), "a click beside the button pressed it");
         }
         finally
         {
             game.Kill(entireProcessTree: true);
             game.WaitForExit(5000);
         }
-    }
-
-    private static bool TraceHas(string trace, string text)
-    {
-        if (!File.Exists(trace)) return false;
-        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
     }
 
     [Fact]
@@ -104,7 +85,7 @@ public sealed class RealPointerTests
         using Process game = GameProcess.Start(["--scene", "Showcase", "--no-pause", "--trace", trace, "--data-dir", home.File("data")], GameEnvironment.For(display, home));
         try
         {
-            Assert.True(WaitFor(() => TraceHas(trace, "\"event\":\"tween\""), TimeSpan.FromSeconds(30)), "the showcase never started");
+            Assert.True(TraceFile.WaitFor(() => TraceFile.Has(trace, "\"event\":\"tween\""), TimeSpan.FromSeconds(30)), "the showcase never started");
             Thread.Sleep(500);
             int x = (int)(160 * 1280 / 1920f), y = (int)(340 * 720 / 1080f);
             input.MoveTo(x, y);
@@ -114,7 +95,7 @@ public sealed class RealPointerTests
             // release and move away within one frame: the game reads both in the same poll
             input.Button(false);
             input.MoveTo(x, y + 200);
-            Assert.True(WaitFor(() => TraceHas(trace, "effect_7_chime"), TimeSpan.FromSeconds(5)), "the quick click was lost");
+            Assert.True(TraceFile.WaitFor(() => TraceFile.Has(trace, "effect_7_chime"), TimeSpan.FromSeconds(5)), "the quick click was lost");
         }
         finally
         {
