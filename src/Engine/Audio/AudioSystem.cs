@@ -44,5 +44,4 @@ public sealed class AudioSystem
         sources.Clear();
     }
 
-    internal World World => world;
 }

@@ -21,8 +21,6 @@ internal sealed class Lifecycle
         components.Add(c);
     }
 
-    public bool TreeLive(SceneObject o) => o.Attached;
-
     /// <summary>Creation and activation of one component whose object is active in a live scene.</summary>
     public void BringUp(Component c)
     {
@@ -118,7 +116,6 @@ internal sealed class Lifecycle
         components.RemoveAll(static c => c.IsDestroyed);
     }
 
-    public IEnumerable<Component> All => components;
 }
 
 internal enum Moment { Create, Activate, Deactivate, Start, Update }

@@ -159,7 +159,7 @@ public sealed class SceneObject
         c.Owner = this;
         components.Add(c);
         if (Attached) World.Lifecycle.Register(c);
-        if (ActiveInHierarchy && World.Lifecycle.TreeLive(this)) World.Lifecycle.BringUp(c);
+        if (ActiveInHierarchy) World.Lifecycle.BringUp(c);
     }
 
     public T? GetComponent<T>() where T : class

@@ -141,5 +141,4 @@ public sealed class TweenSystem
         else t.Target.LocalScale = v;
     }
 
-    internal World World => world;
 }

@@ -39,7 +39,9 @@ public sealed class XvfbSession : IDisposable
             RedirectStandardError = true,
         };
         // -displayfd 1: Xvfb takes the first free display number and writes it to stdout once it accepts clients.
-        foreach (string argument in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        // -noreset: by default the server resets when its last client leaves, and a game starting during the
+        // reset finds no display; the tests start and end many games at once.
+        foreach (string argument in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(argument);
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         _server.ErrorDataReceived += static (_, _) => { };
