@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Tarnival.Desktop.Tests.Window;
+
+namespace Tarnival.Desktop.Tests.Support;
+
+/// <summary>
+/// A game running on a display of the test's own, played from outside with real input and watched
+/// through its trace; it is ended when the test is done. <c>--no-pause</c> because without a window
+/// manager nothing focuses the window, and an unfocused game waits.
+/// </summary>
+internal sealed class LiveGame : IDisposable
+{
+    private readonly XvfbSession x11;
+    private readonly TempFolder home;
+    private readonly Process game;
+
+    private LiveGame(XvfbSession x11, FakeInput input, TempFolder home, Process game, string trace)
+    {
+        this.x11 = x11;
+        Input = input;
+        this.home = home;
+        this.game = game;
+        Trace = trace;
+    }
+
+    public FakeInput Input { get; }
+    public string Trace { get; }
+
+    /// <summary>Starts the game with <paramref name="arguments"/> and waits until its trace shows <paramref name="ready"/>.</summary>
+    public static LiveGame Start(IEnumerable<string> arguments, string ready, Action<TempFolder>? prepare = null)
+    {
+        var x11 = XvfbSession.Own();
+        string display = x11.RequireDisplay();
+        var input = FakeInput.Open(display);
+        var home = new TempFolder();
+        prepare?.Invoke(home);
+        string trace = home.File("trace.jsonl");
+        Process game = GameProcess.Start([.. arguments, "--no-pause", "--trace", trace, "--data-dir", home.File("data")], GameEnvironment.For(display, home));
+        var live = new LiveGame(x11, input, home, game, trace);
+        if (!TraceFile.WaitFor(() => TraceFile.Has(trace, ready), TimeSpan.FromSeconds(30)))
+        {
+            live.Dispose();
+            Assert.Fail($"the game never showed {ready}");
+        }
+        Thread.Sleep(500);
+        return live;
+    }
+
+    public bool Heard(string text, TimeSpan within) => TraceFile.WaitFor(() => TraceFile.Has(Trace, text), within);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        game.Dispose();
+        Input.Dispose();
+        home.Dispose();
+        x11.Dispose();
+    }
+}
