@@ -137,7 +137,7 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
             case "Ice": hint = HintIce; break;
             default: return;
         }
-        listOfHint[hint].SetActive(true);
+        Hints.Show(listOfHint, hint, true);
     }
 
     public virtual void OnPointerRelease(PointerEvent e)
@@ -153,7 +153,7 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
             case "Ice": hint = HintIce; break;
             default: return;
         }
-        listOfHint[hint].SetActive(false);
+        Hints.Show(listOfHint, hint, false);
     }
 
     protected override void OnTriggerBegin(BoxCollider other)
@@ -293,9 +293,9 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
 
     private void SetHappy(bool value) => isHappy = value;
 
-    private void PortraitSad() => playerSprite.Sprite = sadChar[World.Prefs.GetInt("CurrentPlayer", 0)];
+    private void PortraitSad() => Portrait.Sad(playerSprite, sadChar, World.Prefs);
 
-    private void PortraitHappy() => playerSprite.Sprite = happyChar[World.Prefs.GetInt("CurrentPlayer", 0)];
+    private void PortraitHappy() => Portrait.Happy(playerSprite, happyChar, World.Prefs);
 
     // holds the sad face every frame until the driver's injection step says the patient is happy
     private IEnumerator WaitForAction()
@@ -313,28 +313,12 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
         }
     }
 
-    // lerping from the current position each frame eases the glide; the last frame lands on the start
     private IEnumerator GoBack()
     {
-        var t = 0f;
-        while (t <= 1f)
-        {
-            t += Time.DeltaTime / time;
-            Owner.Position = EngineMath.Lerp(Owner.Position, startPos, EngineMath.SmoothStep(0f, 1f, t));
-            yield return null;
-        }
+        var glide = Glide.MoveTo(Owner, startPos, time);
+        while (glide.MoveNext()) yield return glide.Current;
         if (Owner.Name == "Injection" || Owner.Name == "Inch") GetComponent<BoxCollider>()!.Enabled = true;
     }
 
-    private IEnumerator ScaleZoomPanel()
-    {
-        listParentOjb.LocalScale = Vector3.Zero;
-        var t = HintPanelStart;
-        while (t <= 1f)
-        {
-            t += Time.DeltaTime / time;
-            listParentOjb.LocalScale = EngineMath.Lerp(listParentOjb.LocalScale, HintPanelScale, EngineMath.SmoothStep(0f, 1f, t));
-            yield return null;
-        }
-    }
+    private IEnumerator ScaleZoomPanel() => Glide.PopIn(listParentOjb, HintPanelScale, HintPanelStart, 1f / time);
 }

@@ -54,7 +54,7 @@ public class GameManager1 : Component
 
     protected override void OnActivate()
     {
-        eyes.GetChild(World.Prefs.GetInt("CurrentPlayer", 0)).SetActive(true);
+        Portrait.ShowEyes(eyes, World.Prefs);
     }
 
     protected override void OnStart()
@@ -121,8 +121,7 @@ public class GameManager1 : Component
     private IEnumerator CheckForComplete()
     {
         yield return Wait.Seconds(CelebrationDelay);
-        SoundManager.instance!.PlayEffect(1);
-        particleSystem.Play();
+        Celebration.Play(particleSystem);
         countAll++;
         if (countAll > TaskCount - 1) nextBtn.SetActive(true);
     }
@@ -146,15 +145,5 @@ public class GameManager1 : Component
         if (injectionCount >= InjectionSpots) Complete(ref isDoneInjection);
     }
 
-    // lerping from the current scale each frame eases the shrink out; the last frame lands on zero
-    private IEnumerator Scaling(SceneObject obj)
-    {
-        var t = 0f;
-        while (t <= 1f)
-        {
-            t += Time.DeltaTime;
-            obj.LocalScale = EngineMath.Lerp(obj.LocalScale, Vector3.Zero, EngineMath.SmoothStep(0f, 1f, t));
-            yield return null;
-        }
-    }
+    private IEnumerator Scaling(SceneObject obj) => Glide.ShrinkAway(obj);
 }

@@ -8,5 +8,5 @@ public class CurrentSelectedPlayer : Component
 {
     public Sprite[] player = Array.Empty<Sprite>();
 
-    protected override void OnStart() => GetComponent<Image>()!.Sprite = player[World.Prefs.GetInt("CurrentPlayer", 0)];
+    protected override void OnStart() => GetComponent<Image>()!.Sprite = player[PlayerChoice.Current(World.Prefs, player.Length)];
 }

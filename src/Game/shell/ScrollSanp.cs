@@ -86,7 +86,7 @@ public class ScrollSanp : Component
     public void Onvaluechange() => isRunning = MathF.Abs(_RectPanel!.Velocity.X) > SnapSpeedLimit;
 
     /// <summary>Stores the chosen character; the levels read it for their portraits.</summary>
-    public void SetCurrentPlayer(int index) => World.Prefs.SetInt("CurrentPlayer", index);
+    public void SetCurrentPlayer(int index) => PlayerChoice.Store(World.Prefs, index);
 
     public void LoadScene(string name) => LoadingScene.Begin(this, name, loadingPanel!);
 }

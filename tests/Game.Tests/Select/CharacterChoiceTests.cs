@@ -71,7 +71,7 @@ public class CharacterChoiceTests
     [InlineData(4)]
     [InlineData(-1)]
     [InlineData(99)]
-    public void A_stored_choice_that_is_no_character_is_logged_once_and_the_screen_still_works(int stored)
+    public void A_stored_choice_that_is_no_character_shows_the_first_patient_quietly_and_the_screen_still_works(int stored)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("CurrentPlayer", stored);
@@ -80,10 +80,8 @@ public class CharacterChoiceTests
         host.Load("CharacterSelect");
         host.StepSeconds(1f);
 
-        var error = Assert.Single(ShellHost.Errors(host));
-        Assert.Contains(Portrait, error);
-        Assert.Contains(nameof(CurrentSelectedPlayer), error);
-        // the picture keeps what the scene drew; the carousel and the cards go on
+        // an old or edited preference file: the first patient, no error every time a scene shows them
+        Assert.Empty(ShellHost.Errors(host));
         Assert.Equal(PortraitOf(0), host.Get<Image>(Portrait).Sprite?.Path);
         Assert.True(host.Find("Canvas/Carousel/Content/Mia").LocalScale.X > 1.2f);
 

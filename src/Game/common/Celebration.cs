@@ -1,0 +1,15 @@
+using Tarnival.Engine.Effects;
+
+namespace Quenwick;
+
+/// <summary>A finished task: the completion burst and sound effect 1, the same in every room.</summary>
+public static class Celebration
+{
+    public const int Effect = 1;
+
+    public static void Play(ParticleEffect burst)
+    {
+        burst.Play();
+        SoundManager.instance!.PlayEffect(Effect);
+    }
+}
