@@ -87,6 +87,8 @@ public class GameManager1 : Component
     public void OnClick_Injection(SceneObject obj)
     {
         SoundManager.instance!.PlayEffect(4);
+        // one press per boil: a second tap on a treated boil must not count toward the four
+        obj.Parent!.GetComponent<Button>()!.Enabled = false;
         obj.Parent!.GetComponent<Image>()!.Sprite = injectionSprite;
         StartRoutine(WaitForInjection(obj));
         StartRoutine(Scaling(obj));

@@ -151,4 +151,23 @@ public sealed class TapTaskTests
         Assert.Equal(2, play.Celebration.PlayCount);
         Assert.Single(play.Errors());
     }
+
+    [Fact]
+    public void A_treated_boil_tapped_again_counts_once_so_two_boils_tapped_twice_leave_the_task_open()
+    {
+        using var play = new Level1Play();
+        foreach (var boil in new[] { "Boil1", "Boil2" })
+        {
+            play.TouchBoil(boil);
+            play.TapBoil(boil);
+            play.TapBoil(boil);
+            play.Host.StepSeconds(2.5f);
+        }
+        play.Host.StepSeconds(2f);
+
+        Assert.Equal(0, play.Celebration.PlayCount);
+        Assert.Equal(0, play.Plays(1));
+        Assert.True(play.Find(Level1Play.Spots + "Boil3").ActiveSelf);
+        Assert.True(play.Find(Level1Play.Spots + "Boil4").ActiveSelf);
+    }
 }
