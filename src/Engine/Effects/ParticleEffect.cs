@@ -9,6 +9,11 @@ namespace Tarnival.Engine.Effects;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    // Far above any effect the game draws; the pool is allocated at once, so a typo must not ask for gigabytes.
+    public const int MaxPool = 10000;
+    // particles per second; more than a pool per frame could never show anyway
+    public const float MaxRate = 1e6f;
+
     public struct Particle
     {
         public Vector3 Position;
@@ -24,10 +29,10 @@ public sealed class ParticleEffect : Component
 
     public Sprite? sprite;
     public Sprite[]? sprites;
-    public int maxParticles = 64;
-    public int burst = 24;
+    [ValueRange(1, MaxPool)] public int maxParticles = 64;
+    [ValueRange(0, MaxPool)] public int burst = 24;
     /// <summary>Particles per second while playing.</summary>
-    public float rate;
+    [ValueRange(0, MaxRate)] public float rate;
     /// <summary>How long it emits after Play; with loop it emits until stopped.</summary>
     public float duration = 0.5f;
     public bool loop;
@@ -81,7 +86,7 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnCreate()
     {
-        particles = new Particle[Math.Max(1, maxParticles)];
+        particles = new Particle[Math.Clamp(maxParticles, 1, MaxPool)];
         random = (uint)(seed * 2654435761u) | 1u;
         if (playOnCreate) Play();
     }
@@ -93,7 +98,9 @@ public sealed class ParticleEffect : Component
         emitting = true;
         emitTime = 0f;
         emitCarry = 0f;
-        for (var i = 0; i < burst; i++) Emit();
+        // a burst beyond the pool would only search for free slots that are not there
+        var count = Math.Min(burst, particles.Length);
+        for (var i = 0; i < count; i++) Emit();
     }
 
     /// <summary>Stops emitting; living particles fade out.</summary>
@@ -116,8 +123,11 @@ public sealed class ParticleEffect : Component
             emitTime += dt;
             if (rate > 0f)
             {
+                // a huge rate would make the carry too big to count down (or infinite): emit at most a pool a frame
                 emitCarry += rate * dt;
-                while (emitCarry >= 1f) { Emit(); emitCarry -= 1f; }
+                var due = emitCarry >= particles.Length ? particles.Length : (int)emitCarry;
+                for (var i = 0; i < due; i++) Emit();
+                emitCarry = float.IsFinite(emitCarry) ? emitCarry - MathF.Floor(emitCarry) : 0f;
             }
             if (!loop && emitTime >= duration) emitting = false;
         }

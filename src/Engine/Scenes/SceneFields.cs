@@ -11,8 +11,19 @@ namespace Tarnival.Engine.Scenes;
 internal static class SceneFields
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> Cache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredCache = new();
 
     public static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, Collect);
+
+    /// <summary>The settable fields marked <see cref="RequiredAttribute"/>, sorted by name so messages come in a fixed order.</summary>
+    public static FieldInfo[] Required(Type type) => RequiredCache.GetOrAdd(type, t =>
+    {
+        var required = new List<FieldInfo>();
+        foreach (var f in Of(t).Values)
+            if (f.GetCustomAttribute<RequiredAttribute>() != null) required.Add(f);
+        required.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return required.ToArray();
+    });
 
     private static IReadOnlyDictionary<string, FieldInfo> Collect(Type type)
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
@@ -37,6 +39,8 @@ internal sealed class ScenePlanner
         if (objects == null) throw SceneError.At(file, root, null, null, "the scene has no 'objects:'");
         var roots = new List<ObjectPlan>();
         PlanChildren(objects, file, null, roots, "objects");
+        if (roots.Count == 0) throw SceneError.At(file, objects, null, null, "the scene has no objects (a cut-off file?)");
+        foreach (var r in roots) CheckRequired(r);
         return new ScenePlan(name, file, roots);
     }
 
@@ -220,6 +224,35 @@ internal sealed class ScenePlanner
         return row[b.Length];
     }
 
+    /// <summary>
+    /// Every field marked <see cref="RequiredAttribute"/> is set, once prefab overrides are in: a cut-off file or a
+    /// deleted line is refused here rather than failing later without a line.
+    /// </summary>
+    private static void CheckRequired(ObjectPlan plan)
+    {
+        foreach (var c in plan.Components)
+        {
+            foreach (var required in SceneFields.Required(c.Type))
+            {
+                var label = c.Type.Name + "." + required.Name;
+                FieldPlan? set = null;
+                foreach (var f in c.Fields)
+                    if (f.Field == required) set = f;
+                if (set == null)
+                    throw SceneError.At(c.File, c.Line, plan.Path, label, $"{label} must be set in the scene file: {c.Type.Name} cannot work without it");
+                if (SceneYaml.IsNull(set.Value))
+                    throw SceneError.At(set.File, set.Value, plan.Path, label, $"{label} is required, so it cannot be ~");
+                if (set.Value is not YamlSequenceNode list) continue;
+                if (list.Children.Count == 0)
+                    throw SceneError.At(set.File, list, plan.Path, label, $"{label} is required: the list needs at least one item");
+                for (var k = 0; k < list.Children.Count; k++)
+                    if (SceneYaml.IsNull(list.Children[k]))
+                        throw SceneError.At(set.File, list.Children[k], plan.Path, label, $"item {k + 1}: {label} is required, so its items cannot be ~");
+            }
+        }
+        foreach (var child in plan.Children) CheckRequired(child);
+    }
+
     private static FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
     {
         var label = type.Name + "." + name;
@@ -229,7 +262,18 @@ internal sealed class ScenePlanner
         var shape = ValueShape.Of(field.FieldType);
         if (shape.Kind == ValueKind.Unsupported)
             throw SceneError.At(file, keyNode, path, label, $"fields of type {field.FieldType.Name} cannot be set from a scene file");
+        if (field.GetCustomAttribute<ValueRangeAttribute>() is { } range) CheckRange(range, shape, value, file, path, label);
         return new FieldPlan(field, shape, label, file, value);
+    }
+
+    private static void CheckRange(ValueRangeAttribute range, ValueShape shape, YamlNode value, string file, string path, string label)
+    {
+        if (shape.Kind is not (ValueKind.Int or ValueKind.Float or ValueKind.Double)) return;
+        var number = Convert.ToDouble(SceneValues.Read(shape, value, new FieldSite(file, path, label, null), null), CultureInfo.InvariantCulture);
+        if (number >= range.Min && number <= range.Max) return;
+        var min = range.Min.ToString(CultureInfo.InvariantCulture);
+        var max = range.Max.ToString(CultureInfo.InvariantCulture);
+        throw SceneError.At(file, value, path, label, $"{SceneYaml.Describe(value)} is outside what {label} takes ({min} to {max})");
     }
 
     /// <summary>'set:' keys are "Type.field" on the instance's root or "Child/Path:Type.field" below it.</summary>

@@ -84,7 +84,7 @@ internal static class SceneValues
                 return int.TryParse(Scalar(node, "a whole number"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)
                     ? i : throw Fail(node, $"{SceneYaml.Describe(node)} is not a whole number");
             case ValueKind.Float:
-                return (float)Number(node);
+                return Single(node);
             case ValueKind.Double:
                 return Number(node);
             case ValueKind.Bool:
@@ -169,8 +169,16 @@ internal static class SceneValues
     private static double Number(YamlNode node)
     {
         var text = Scalar(node, "a number");
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) return d;
-        throw Fail(node, $"{SceneYaml.Describe(node)} is not a number");
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) throw Fail(node, $"{SceneYaml.Describe(node)} is not a number");
+        return double.IsFinite(d) ? d : throw Fail(node, $"{SceneYaml.Describe(node)} is not a finite number");
+    }
+
+    // a number past the float range would load as infinity and make its object vanish without a word
+    private static float Single(YamlNode node)
+    {
+        var d = Number(node);
+        var f = (float)d;
+        return float.IsFinite(f) ? f : throw Fail(node, $"{SceneYaml.Describe(node)} is beyond the range of a float (about ±3.4e38)");
     }
 
     private static float[] Numbers(YamlNode node, int min, int max)
@@ -179,7 +187,7 @@ internal static class SceneValues
         if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
             throw Fail(node, $"expected {shape}, got {Count(node)}");
         var v = new float[seq.Children.Count];
-        for (var k = 0; k < v.Length; k++) v[k] = (float)Number(seq.Children[k]);
+        for (var k = 0; k < v.Length; k++) v[k] = Single(seq.Children[k]);
         return v;
     }
 
@@ -208,7 +216,7 @@ internal static class SceneValues
         v[3] = 1f;
         for (var k = 0; k < seq.Children.Count; k++)
         {
-            var f = (float)Number(seq.Children[k]);
+            var f = Single(seq.Children[k]);
             if (f is < 0f or > 1f) throw Fail(seq.Children[k], $"colour channels go from 0 to 1, got {f.ToString(CultureInfo.InvariantCulture)}");
             v[k] = f;
         }

@@ -13,7 +13,7 @@ namespace Quenwick;
 /// "Ice", "Chawa" and "Pump" fade their spots while rubbed over them and report when all spots of their group
 /// are gone; "Inch" and "Injection" reveal a thorn's or a boil's button on touch and keep the patient sad until
 /// the driver says the patient is happy. While pressed, a tool shows its hint; after a drag it glides home.
-/// Every reference is set in the scene file and trusted.
+/// Every reference is [Required]: the loader refuses a scene file that leaves one out.
 /// </summary>
 public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointerPressHandler, IPointerReleaseHandler
 {
@@ -28,14 +28,14 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
     private const int HintInjection = 3;
     private const int HintIce = 4;
 
-    public GameManager1 gameManager = null!;
-    public SceneObject listParentOjb = null!;
-    public SceneObject[] listOfHint = Array.Empty<SceneObject>();
-    public Image playerSprite = null!;
-    public Sprite[] happyChar = Array.Empty<Sprite>();
-    public Sprite[] sadChar = Array.Empty<Sprite>();
-    public SceneObject handGesture = null!;
-    public ParticleEffect waterParticles = null!;
+    [Required] public GameManager1 gameManager = null!;
+    [Required] public SceneObject listParentOjb = null!;
+    [Required] public SceneObject[] listOfHint = Array.Empty<SceneObject>();
+    [Required] public Image playerSprite = null!;
+    [Required] public Sprite[] happyChar = Array.Empty<Sprite>();
+    [Required] public Sprite[] sadChar = Array.Empty<Sprite>();
+    [Required] public SceneObject handGesture = null!;
+    [Required] public ParticleEffect waterParticles = null!;
 
     public event Action? OnCompleteLayerAction;
     public event Action? OnCompleteAirAction;

@@ -13,7 +13,7 @@ namespace Quenwick;
 /// Scene driver of the first treatment room. Five tasks: three rubbing tasks reported by the tools'
 /// events, and the thorn (kil) and boil (injection) tap tasks that run here when their buttons are pressed.
 /// Each finished task is celebrated one second later; the fifth celebration shows the next button.
-/// Every reference is set in the scene file and trusted.
+/// Every reference is [Required]: the loader refuses a scene file that leaves one out.
 /// </summary>
 public class GameManager1 : Component
 {
@@ -23,15 +23,15 @@ public class GameManager1 : Component
     private const float CelebrationDelay = 1f;
     private const float TapStepWait = 2f;
 
-    public SceneObject loadingPanel = null!;
-    public Image inchImage = null!;
-    public Image injectionImage = null!;
-    public Sprite injectionSprite = null!;
-    public DragHandler1 dragHandlerLayer = null!;
-    public DragHandler1 dragHandlerAir = null!;
-    public DragHandler1 dragHandlerDan = null!;
-    public SceneObject nextBtn = null!;
-    public ParticleEffect particleSystem = null!;
+    [Required] public SceneObject loadingPanel = null!;
+    [Required] public Image inchImage = null!;
+    [Required] public Image injectionImage = null!;
+    [Required] public Sprite injectionSprite = null!;
+    [Required] public DragHandler1 dragHandlerLayer = null!;
+    [Required] public DragHandler1 dragHandlerAir = null!;
+    [Required] public DragHandler1 dragHandlerDan = null!;
+    [Required] public SceneObject nextBtn = null!;
+    [Required] public ParticleEffect particleSystem = null!;
 
     public static GameManager1? instance;
 
@@ -50,7 +50,7 @@ public class GameManager1 : Component
     private bool isDoneKil;
     private bool isDoneInjection;
 
-    public SceneObject eyes = null!;
+    [Required] public SceneObject eyes = null!;
 
     protected override void OnActivate()
     {

@@ -6,7 +6,7 @@ namespace Quenwick;
 /// <summary>Shows the picture of the character stored under "CurrentPlayer" (character 0 if none was chosen yet).</summary>
 public class CurrentSelectedPlayer : Component
 {
-    public Sprite[] player = Array.Empty<Sprite>();
+    [Required] public Sprite[] player = Array.Empty<Sprite>();
 
     protected override void OnStart() => GetComponent<Image>()!.Sprite = player[PlayerChoice.Current(World.Prefs, player.Length)];
 }

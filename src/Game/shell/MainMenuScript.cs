@@ -24,13 +24,13 @@ public class MainMenuScript : Component
     private const float PulseFactor = 0.8f;
     private const float PulseLeg = 1.0f;
 
-    [SceneField] private SceneObject[] sourceObject = Array.Empty<SceneObject>();
-    [SceneField] private SceneObject[] targetObject = Array.Empty<SceneObject>();
-    [SceneField] private SceneObject policyPanel = null!;
-    [SceneField] private SceneObject exitPanel = null!;
-    [SceneField] private Image musicBtnImage = null!;
-    [SceneField] private Image soundBtnImage = null!;
-    [SceneField] private SceneObject loadingPanel = null!;
+    [SceneField, Required] private SceneObject[] sourceObject = Array.Empty<SceneObject>();
+    [SceneField, Required] private SceneObject[] targetObject = Array.Empty<SceneObject>();
+    [SceneField, Required] private SceneObject policyPanel = null!;
+    [SceneField, Required] private SceneObject exitPanel = null!;
+    [SceneField, Required] private Image musicBtnImage = null!;
+    [SceneField, Required] private Image soundBtnImage = null!;
+    [SceneField, Required] private SceneObject loadingPanel = null!;
 
     protected override void OnStart()
     {

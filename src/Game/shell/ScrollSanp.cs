@@ -18,11 +18,11 @@ public class ScrollSanp : Component
     private const float ScaleRate = 0.5f;
     private const float PullRate = 5f;
 
-    public SceneObject? loadingPanel;
-    public SceneObject? ScrollPanel;
-    public Button[] _Bttn = Array.Empty<Button>();
-    public SceneObject? _center;
-    public ScrollView? _RectPanel;
+    [Required] public SceneObject? loadingPanel;
+    [Required] public SceneObject? ScrollPanel;
+    [Required] public Button[] _Bttn = Array.Empty<Button>();
+    [Required] public SceneObject? _center;
+    [Required] public ScrollView? _RectPanel;
 
     public float[] _distance = Array.Empty<float>();
     public int bttnDistance;

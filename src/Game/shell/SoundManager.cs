@@ -13,10 +13,10 @@ public class SoundManager : Component
 {
     public static SoundManager? instance;
 
-    public AudioSource[] EffectsSource = Array.Empty<AudioSource>();
-    public AudioSource? MusicSource;
-    public AudioClip[] audioClips = Array.Empty<AudioClip>();
-    public AudioClip? musicClip;
+    [Required] public AudioSource[] EffectsSource = Array.Empty<AudioSource>();
+    [Required] public AudioSource? MusicSource;
+    [Required] public AudioClip[] audioClips = Array.Empty<AudioClip>();
+    [Required] public AudioClip? musicClip;
     [SceneField] private Sprite[] musicBtnSprite = new Sprite[2];
     [SceneField] private Sprite[] soundBtnSprite = new Sprite[2];
 

@@ -16,12 +16,12 @@ public class UIHandler : Component
     private static readonly Vector3 FirstOffset = new(0f, -1f, 0f);
     private static readonly Vector3 SecondOffset = new(0f, -2f, 0f);
 
-    public SceneObject? loadingPanel;
-    public Button? slideBtn1;
-    public Button? slideBtn2;
-    public Button? soundBtn;
-    public Button? musicBtn;
-    // the switch pictures inside the sound and music buttons; they must show the stored switches
+    [Required] public SceneObject? loadingPanel;
+    [Required] public Button? slideBtn1;
+    [Required] public Button? slideBtn2;
+    [Required] public Button? soundBtn;
+    [Required] public Button? musicBtn;
+    // may be left out: the switch pictures inside the sound and music buttons, which then keep their own pictures
     public Image? soundPicture;
     public Image? musicPicture;
 

@@ -21,6 +21,12 @@ public class SceneLoadErrorTests
           - Probe: { count: lots }
         """;
 
+    private const string NeedyPrefab = """
+        name: Needy
+        components:
+          - Needs: { parts: [Witness] }
+        """;
+
     public static TheoryData<string, string, string> Cases => new()
     {
         {
@@ -226,6 +232,120 @@ public class SceneLoadErrorTests
             """, "inline:Bad:8: object 'Layer', field 'Image.sprite': 'Layer' has no Image"
         },
         {
+            "anchor", """
+              - name: Ice
+                position: &spot [1, 2]
+              - name: Fire
+                position: *spot
+            """, "inline:Bad:7: anchor '&spot' refused: these files do not use anchors or aliases"
+        },
+        {
+            "alias that refers to itself", """
+              - name: Ice
+                children: &loop [*loop]
+            """, "inline:Bad:7: anchor '&loop' refused"
+        },
+        {
+            "alias without its anchor", """
+              - name: Ice
+                position: *nowhere
+            """, "inline:Bad:7: alias '*nowhere' refused"
+        },
+        {
+            "tab as indentation", """
+              - name: Ice
+                components:
+                  - Probe: { count: 1 }
+            	    tag: Tool
+            """, "inline:Bad:9: YAML syntax error: a tab is used as indentation"
+        },
+        {
+            "float beyond range", """
+              - name: Ice
+                components:
+                  - Probe: { speed: 1e39 }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.speed': '1e39' is beyond the range of a float"
+        },
+        {
+            "vector element beyond range", """
+              - name: Ice
+                position: [0, -4e38]
+            """, "inline:Bad:7: object 'Ice', field 'position': '-4e38' is beyond the range of a float"
+        },
+        {
+            "not a finite number", """
+              - name: Ice
+                rotation: NaN
+            """, "inline:Bad:7: object 'Ice', field 'rotation': 'NaN' is not a finite number"
+        },
+        {
+            "infinite double", """
+              - name: Ice
+                components:
+                  - Probe: { ratio: 1e400 }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.ratio': '1e400' is not a finite number"
+        },
+        {
+            "size beyond its bounds", """
+              - name: Ice
+                components:
+                  - Needs: { target: Witness, parts: [Witness], pool: 2147483647 }
+            """, "inline:Bad:8: object 'Ice', field 'Needs.pool': '2147483647' is outside what Needs.pool takes (1 to 100)"
+        },
+        {
+            "share beyond its bounds", """
+              - name: Ice
+                components:
+                  - Needs:
+                      target: Witness
+                      parts: [Witness]
+                      share: 1.5
+            """, "inline:Bad:11: object 'Ice', field 'Needs.share': '1.5' is outside what Needs.share takes (0 to 1)"
+        },
+        {
+            "required reference left out", """
+              - name: Ice
+                components:
+                  - Needs:
+                      parts: [Witness]
+            """, "inline:Bad:8: object 'Ice', field 'Needs.target': Needs.target must be set in the scene file"
+        },
+        {
+            "required reference set to none", """
+              - name: Ice
+                components:
+                  - Needs:
+                      target: ~
+                      parts: [Witness]
+            """, "inline:Bad:9: object 'Ice', field 'Needs.target': Needs.target is required, so it cannot be ~"
+        },
+        {
+            "required list empty", """
+              - name: Ice
+                components:
+                  - Needs:
+                      target: Witness
+                      parts: []
+            """, "inline:Bad:10: object 'Ice', field 'Needs.parts': Needs.parts is required: the list needs at least one item"
+        },
+        {
+            "required list with a hole", """
+              - name: Ice
+                components:
+                  - Needs:
+                      target: Witness
+                      parts:
+                        - Witness
+                        - ~
+            """, "inline:Bad:12: object 'Ice', field 'Needs.parts': item 2: Needs.parts is required, so its items cannot be ~"
+        },
+        {
+            "required reference left out in a prefab", """
+              - prefab: needy
+                name: Layer
+            """, "inline:needy:3: object 'Layer', field 'Needs.target': Needs.target must be set in the scene file"
+        },
+        {
             "object without a name", """
               - name: Canvas
                 children:
@@ -241,6 +361,7 @@ public class SceneLoadErrorTests
         _ = fault;
         using var host = TestHosts.Create();
         host.Scenes.AddPrefab("broken", BrokenPrefab);
+        host.Scenes.AddPrefab("needy", NeedyPrefab);
         host.LoadYaml("""
             objects:
               - name: Stage
@@ -267,6 +388,32 @@ public class SceneLoadErrorTests
         Assert.Equal(5, looper.Ticks);
         Assert.DoesNotContain(host.Log.Entries.Skip(logged), entry => entry.Message.StartsWith("Witness:", StringComparison.Ordinal));
         Assert.Equal(new[] { (0L, "Good") }, host.SceneLoads);
+    }
+
+    [Fact]
+    public void A_required_reference_may_come_from_the_instance_and_an_optional_one_may_stay_unset()
+    {
+        using var host = TestHosts.Create();
+        host.Scenes.AddPrefab("needy", NeedyPrefab);
+        host.LoadYaml(Witness + """
+              - prefab: needy
+                name: Layer
+                set: { Needs.target: Witness }
+            """);
+
+        var needs = host.Get<Needs>("Layer");
+        Assert.Same(host.Find("Witness"), needs.target);
+        Assert.Null(needs.optional);
+    }
+
+    [Theory]
+    [InlineData("objects: []\n")]
+    [InlineData("objects:\n")]
+    public void A_scene_without_objects_is_refused(string text)
+    {
+        using var host = TestHosts.Create();
+        var e = Assert.Throws<SceneLoadException>(() => host.LoadYaml(text, "Cut"));
+        Assert.StartsWith("inline:Cut:1: the scene has no objects", e.Message);
     }
 
     [Fact]

@@ -142,3 +142,13 @@ public sealed class PrefWriter : Component
         World.Prefs.DeleteKey("old");
     }
 }
+
+/// <summary>Fields a scene must set, and a size with bounds.</summary>
+public sealed class Needs : Component
+{
+    [Required] public SceneObject? target;
+    [Required] public SceneObject[] parts = Array.Empty<SceneObject>();
+    public SceneObject? optional;
+    [ValueRange(1, 100)] public int pool = 10;
+    [ValueRange(0, 1)] public float share = 0.5f;
+}

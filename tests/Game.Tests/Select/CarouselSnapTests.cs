@@ -169,6 +169,7 @@ public class CarouselSnapTests
                   - Image: {}
                   - ScrollView: { content: ./Content }
                   - ScrollSanp:
+                      loadingPanel: .
                       ScrollPanel: ./Content
                       _Bttn: [./Content/A, ./Content/B, ./Content/C]
                       _center: ./Center
