@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarnival.Engine.Scenes;
 using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Hosting;
@@ -23,6 +24,9 @@ namespace Tarnival.Engine.Hosting;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The longest wait, drag or timeout a step may ask for: an hour of game time.</summary>
+    public const float MaxSeconds = 3600f;
+
     public abstract record Step(int Line, string Text);
     public sealed record WaitStep(int Line, string Text, float Seconds) : Step(Line, Text);
     public sealed record WaitForStep(int Line, string Text, string Path, float Timeout) : Step(Line, Text);
@@ -54,10 +58,10 @@ public sealed class InputScript
 
     public static InputScript Parse(string yaml, string name)
     {
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(yaml)); }
-        catch (YamlDotNet.Core.YamlException e) { throw new FormatException($"{name}:{e.Start.Line}: {e.Message}"); }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root
+        YamlNode? document;
+        try { document = SceneYaml.Parse(name, yaml); }
+        catch (SceneLoadException e) { throw new FormatException(e.Message, e); }
+        if (document is not YamlMappingNode root
             || !root.Children.TryGetValue(new YamlScalarNode("steps"), out var stepsNode) || stepsNode is not YamlSequenceNode seq)
             throw new FormatException($"{name}:1: a script is a mapping with a 'steps' list");
         var steps = new List<Step>();
@@ -67,16 +71,17 @@ public sealed class InputScript
             if (node is not YamlMappingNode m || m.Children.Count != 1)
                 throw new FormatException($"{name}:{line}: each step is one key, e.g. 'wait: 1'");
             var (k, v) = m.Children.First();
-            var kind = ((YamlScalarNode)k).Value ?? "";
+            if (k is not YamlScalarNode { Value: { } kind })
+                throw new FormatException($"{name}:{line}: a step's key is its kind as a word, e.g. 'wait: 1'");
             var text = $"{name}:{line} {kind}";
             steps.Add(kind switch
             {
-                "wait" => new WaitStep(line, text, Number(v, name)),
-                "waitFor" => new WaitForStep(line, text, Field(v, "active", name), FieldNumber(v, "timeout", name, 10f)),
+                "wait" => new WaitStep(line, text, Seconds(v, name, kind)),
+                "waitFor" => new WaitForStep(line, text, Field(v, "active", name), FieldSeconds(v, "timeout", name, kind, 10f)),
                 "press" => new PressStep(line, text, TargetOf(v, name)),
-                "drag" => new DragStep(line, text, TargetOf(Child(v, "to", name), name), FieldNumber(v, "seconds", name, 0.5f)),
-                "path" => new PathStep(line, text, Points(Child(v, "points", name), name), FieldNumber(v, "seconds", name, 1f)),
-                "rub" => new RubStep(line, text, TargetOf(Child(v, "over", name), name), FieldNumber(v, "seconds", name, 1f)),
+                "drag" => new DragStep(line, text, TargetOf(Child(v, "to", name), name), FieldSeconds(v, "seconds", name, kind, 0.5f)),
+                "path" => new PathStep(line, text, Points(Child(v, "points", name), name), FieldSeconds(v, "seconds", name, kind, 1f)),
+                "rub" => new RubStep(line, text, TargetOf(Child(v, "over", name), name), FieldSeconds(v, "seconds", name, kind, 1f)),
                 "release" => new ReleaseStep(line, text),
                 "click" => new ClickStep(line, text, TargetOf(v, name)),
                 "key" => new KeyStep(line, text, Scalar(v, name).ToLowerInvariant() is "escape" or "back" ? "escape"
@@ -91,9 +96,20 @@ public sealed class InputScript
     private static string Scalar(YamlNode n, string file) =>
         n is YamlScalarNode s && s.Value != null ? s.Value : throw new FormatException($"{file}:{n.Start.Line}: expected a value");
 
-    private static float Number(YamlNode n, string file) =>
-        float.TryParse(Scalar(n, file), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f
-            : throw new FormatException($"{file}:{n.Start.Line}: expected a number");
+    private static float Number(YamlNode n, string file)
+    {
+        if (!float.TryParse(Scalar(n, file), NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+            throw new FormatException($"{file}:{n.Start.Line}: expected a number");
+        return float.IsFinite(f) ? f : throw new FormatException($"{file}:{n.Start.Line}: '{Scalar(n, file)}' is not a finite number");
+    }
+
+    // a step longer than this is a typo, and NaN or a huge wait would never end
+    private static float Seconds(YamlNode n, string file, string step)
+    {
+        var f = Number(n, file);
+        return f is >= 0f and <= MaxSeconds ? f
+            : throw new FormatException($"{file}:{n.Start.Line}: {step} takes seconds from 0 to {MaxSeconds}, got '{Scalar(n, file)}'");
+    }
 
     private static YamlNode Child(YamlNode n, string key, string file) =>
         n is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v
@@ -101,8 +117,8 @@ public sealed class InputScript
 
     private static string Field(YamlNode n, string key, string file) => Scalar(Child(n, key, file), file);
 
-    private static float FieldNumber(YamlNode n, string key, string file, float fallback) =>
-        n is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? Number(v, file) : fallback;
+    private static float FieldSeconds(YamlNode n, string key, string file, string step, float fallback) =>
+        n is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? Seconds(v, file, step) : fallback;
 
     private static Target TargetOf(YamlNode n, string file) => n switch
     {

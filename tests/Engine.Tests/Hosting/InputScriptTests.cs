@@ -66,6 +66,17 @@ public class InputScriptTests
     [InlineData("steps:\n  - wait: soon\n", "bug.yaml:2: expected a number")]
     [InlineData("steps:\n  - key: space\n", "bug.yaml:2: unknown key 'space' (escape)")]
     [InlineData("wait: 1\n", "bug.yaml:1: a script is a mapping with a 'steps' list")]
+    [InlineData("steps:\n  - wait: NaN\n", "bug.yaml:2: 'NaN' is not a finite number")]
+    [InlineData("steps:\n  - wait: 1e39\n", "bug.yaml:2: '1e39' is not a finite number")]
+    [InlineData("steps:\n  - wait: 1e9\n", "bug.yaml:2: wait takes seconds from 0 to 3600, got '1e9'")]
+    [InlineData("steps:\n  - wait: -1\n", "bug.yaml:2: wait takes seconds from 0 to 3600, got '-1'")]
+    [InlineData("steps:\n  - waitFor: { active: Next, timeout: Infinity }\n", "bug.yaml:2: 'Infinity' is not a finite number")]
+    [InlineData("steps:\n  - drag: { to: Spot, seconds: 86400 }\n", "bug.yaml:2: drag takes seconds from 0 to 3600, got '86400'")]
+    [InlineData("steps:\n  - press: [0, NaN]\n", "bug.yaml:2: 'NaN' is not a finite number")]
+    [InlineData("steps:\n  - [wait]: 1\n", "bug.yaml:2: a step's key is its kind as a word, e.g. 'wait: 1'")]
+    [InlineData("steps:\n  - { wait: 1 }: 1\n", "bug.yaml:2: a step's key is its kind as a word, e.g. 'wait: 1'")]
+    [InlineData("steps:\n  - wait: &w 1\n  - wait: *w\n", "bug.yaml:2: anchor '&w' refused: these files do not use anchors or aliases (write the value out)")]
+    [InlineData("steps:\n  - wait: 1\n\t- wait: 2\n", "bug.yaml:3: YAML syntax error: a tab is used as indentation (indent with spaces)")]
     public void A_broken_script_is_refused_with_its_line(string yaml, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(yaml, "bug.yaml"));
