@@ -9,33 +9,53 @@ namespace Tarnival.Engine.Preferences;
 /// <summary>
 /// Preferences kept in one JSON object of integers, <c>{ "key": 1, ... }</c>. Every change rewrites the whole
 /// file atomically: a temp file in the same folder is written and flushed to disk, then renamed over the old one,
-/// so a crash or a kill at any moment leaves either the old or the new file. A file that cannot be read is set
-/// aside under a dated name and the store starts empty; no file problem ever throws out of the store.
-/// One process writes a given file at a time.
+/// so a crash or a kill at any moment leaves either the old or the new file. Each write holds a lock file and
+/// merges key by key: the file is read again and only this store's own changes are laid over it, so two copies
+/// of the game keep each other's changes. A file that is not JSON is set aside under a dated name and the store
+/// starts empty; a value that is not an integer is left out and the other keys kept; a file that exists but
+/// cannot be read is left alone and the store runs on defaults in memory. No file problem ever throws out of the store.
 /// </summary>
 public sealed class JsonPreferenceStore : IPreferences
 {
     private const string TempSuffix = ".tmp";
+    private const string LockSuffix = ".lock";
     private const string CorruptSuffix = ".corrupt-";
+    // how long a write waits for the other copy of the game to finish its own
+    private const int LockWaitMilliseconds = 2000;
+    private const int LockRetryMilliseconds = 5;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    // this store's changes that the file does not have yet: a value, or null for a deleted key
+    private readonly Dictionary<string, int?> pending = new(StringComparer.Ordinal);
     private readonly string filePath;
     private readonly string tempPath;
+    private readonly string lockPath;
     private readonly ILog log;
+    private readonly Func<string, byte[]> readFile;
 
     // Set when the last write failed, so the next change writes even if its value is already held.
     private bool unsaved;
 
+    // The file exists but could not be read: it may hold the family's settings, so it is never written over.
+    private bool keepOffFile;
+
     public JsonPreferenceStore(string filePath, ILog log)
+        : this(filePath, log, File.ReadAllBytes)
+    {
+    }
+
+    /// <param name="readFile">Reads the whole file; tests make it fail the way a file without read permission does.</param>
+    internal JsonPreferenceStore(string filePath, ILog log, Func<string, byte[]> readFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         this.filePath = Path.GetFullPath(filePath);
         tempPath = this.filePath + TempSuffix;
+        lockPath = this.filePath + LockSuffix;
         this.log = log;
-        DeleteStaleTemp();
+        this.readFile = readFile;
         Load();
     }
 
@@ -69,6 +89,7 @@ public sealed class JsonPreferenceStore : IPreferences
         values[key] = value;
         if (!same || unsaved)
         {
+            pending[key] = value;
             Save();
         }
 
@@ -79,6 +100,7 @@ public sealed class JsonPreferenceStore : IPreferences
     {
         if (values.Remove(key) || unsaved)
         {
+            pending[key] = null;
             Save();
         }
 
@@ -87,32 +109,56 @@ public sealed class JsonPreferenceStore : IPreferences
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        using var held = TryLock(out _);
+        if (held is not null)
         {
-            if (!File.Exists(filePath))
-            {
-                return;
-            }
-
-            bytes = File.ReadAllBytes(filePath);
+            DeleteStaleTemp();
         }
-        catch (Exception e) when (IsFileError(e))
+
+        var read = ReadFile();
+        if (read.Unreadable is { } why)
         {
-            SetAside(e.Message);
+            keepOffFile = true;
+            log.Warn($"Preferences file {filePath} cannot be read ({why}); it is left as it is and this session runs on default preferences that are not saved.");
             return;
         }
 
-        var problem = Parse(bytes, values);
+        if (read.Bytes is null)
+        {
+            return;
+        }
+
+        var skipped = new List<string>();
+        var problem = Parse(read.Bytes, values, skipped);
         if (problem is not null)
         {
             values.Clear();
             SetAside(problem);
         }
+        else if (skipped.Count > 0)
+        {
+            KeepCopy(skipped);
+        }
     }
 
-    // Returns null when the bytes are a JSON object of 32-bit integers, else what is wrong with them.
-    private static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into)
+    private readonly record struct FileRead(byte[]? Bytes, string? Unreadable);
+
+    // No file is no bytes; a file that is there but will not be read is not the same as a broken one.
+    private FileRead ReadFile()
+    {
+        try
+        {
+            return File.Exists(filePath) ? new FileRead(readFile(filePath), null) : default;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return new FileRead(null, e.Message);
+        }
+    }
+
+    // Returns null when the bytes are a JSON object, else what is wrong with them; values that are not 32-bit
+    // integers are left out and their keys listed in skipped.
+    private static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into, List<string> skipped)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.StartsWith(bom))
@@ -137,12 +183,17 @@ public sealed class JsonPreferenceStore : IPreferences
             {
                 var key = reader.GetString()!;
                 reader.Read();
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
                 {
-                    return $"the value of \"{key}\" is not an integer";
+                    into[key] = value;
+                    continue;
                 }
 
-                into[key] = value;
+                skipped.Add(key);
+                if (!reader.TrySkip())
+                {
+                    return "the JSON object is incomplete";
+                }
             }
 
             if (reader.TokenType != JsonTokenType.EndObject)
@@ -161,6 +212,22 @@ public sealed class JsonPreferenceStore : IPreferences
         catch (InvalidOperationException e)
         {
             return "it is not valid JSON: " + e.Message;
+        }
+    }
+
+    // The file is kept as a copy before the next write drops the values it could not use.
+    private void KeepCopy(List<string> skipped)
+    {
+        var asidePath = FreeAsidePath();
+        var keys = string.Join(", ", skipped);
+        try
+        {
+            File.Copy(filePath, asidePath);
+            log.Warn($"Preferences file {filePath}: the values of {keys} are not integers and were left out, the other keys kept; a copy of the file is at {asidePath}.");
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            log.Warn($"Preferences file {filePath}: the values of {keys} are not integers and were left out, the other keys kept (no copy at {asidePath}: {e.Message}).");
         }
     }
 
@@ -193,6 +260,12 @@ public sealed class JsonPreferenceStore : IPreferences
 
     private void Save()
     {
+        if (keepOffFile)
+        {
+            pending.Clear();
+            return;
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(filePath);
@@ -201,6 +274,8 @@ public sealed class JsonPreferenceStore : IPreferences
                 Directory.CreateDirectory(folder);
             }
 
+            using var held = TryLock(out var busy) ?? throw new IOException(busy);
+            Merge();
             var json = Serialize();
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -209,12 +284,85 @@ public sealed class JsonPreferenceStore : IPreferences
             }
 
             File.Move(tempPath, filePath, overwrite: true);
+            pending.Clear();
             unsaved = false;
         }
         catch (Exception e) when (IsFileError(e))
         {
             unsaved = true;
             log.Error($"Could not save preferences to {filePath}: {e.Message}");
+        }
+    }
+
+    // Under the lock: what the file holds now (another copy may have written it), with this store's changes on top.
+    private void Merge()
+    {
+        var read = ReadFile();
+        if (read.Unreadable is { } why)
+        {
+            throw new IOException($"the file cannot be read to merge with it ({why})");
+        }
+
+        if (read.Bytes is null)
+        {
+            return;
+        }
+
+        var disk = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var problem = Parse(read.Bytes, disk, new List<string>());
+        if (problem is not null)
+        {
+            // broken since it was loaded: keep it aside and write what this store holds
+            SetAside(problem);
+            return;
+        }
+
+        foreach (var (key, change) in pending)
+        {
+            if (change is { } value)
+            {
+                disk[key] = value;
+            }
+            else
+            {
+                disk.Remove(key);
+            }
+        }
+
+        values.Clear();
+        foreach (var (key, value) in disk)
+        {
+            values[key] = value;
+        }
+    }
+
+    // The lock file keeps two copies of the game from writing at once; null with the reason when it stays taken.
+    private FileStream? TryLock(out string busy)
+    {
+        busy = "";
+        if (!Directory.Exists(Path.GetDirectoryName(lockPath)))
+        {
+            return null;
+        }
+
+        var waited = 0;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (waited < LockWaitMilliseconds && File.Exists(lockPath))
+            {
+                busy = e.Message;
+                Thread.Sleep(LockRetryMilliseconds);
+                waited += LockRetryMilliseconds;
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                busy = $"the lock file {lockPath} cannot be taken: {e.Message}";
+                return null;
+            }
         }
     }
 
@@ -235,11 +383,15 @@ public sealed class JsonPreferenceStore : IPreferences
     }
 
     // A temp file left by an interrupted write is never the real state: the rename did not happen.
+    // Only called under the lock, so it is never another copy's write in progress.
     private void DeleteStaleTemp()
     {
         try
         {
-            File.Delete(tempPath);
+            if (File.Exists(tempPath))
+            {
+                File.Delete(tempPath);
+            }
         }
         catch (Exception e) when (IsFileError(e))
         {
