@@ -30,6 +30,40 @@ public static class FontLocator
             "Install the fonts-dejavu-core package (for example: sudo apt-get install fonts-dejavu-core).");
     }
 
+    /// <summary>
+    /// The bytes of the first usable font: the configured one, else the system's. A font that is missing, too big
+    /// or not a font is passed over; what was passed over is <paramref name="report"/>ed in one line, and with no
+    /// usable font at all the result is null (the game then draws without text).
+    /// </summary>
+    public static byte[]? LoadUsable(string? configuredPath, Action<string> report)
+    {
+        var refused = new List<string>();
+        var candidates = new List<string>();
+        if (!string.IsNullOrEmpty(configuredPath)) candidates.Add(configuredPath);
+        var matched = AskFontconfig();
+        if (matched != null) candidates.Add(matched);
+        candidates.Add(DebianPath);
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path))
+            {
+                if (path == configuredPath) refused.Add($"{path} does not exist");
+                continue;
+            }
+            var bytes = FontCheck.Read(path, out var problem);
+            problem = bytes == null ? problem : FontCheck.Problem(bytes) ?? "";
+            if (problem.Length == 0)
+            {
+                if (refused.Count > 0) report($"font: {string.Join("; ", refused)}; drawing text with {path}");
+                return bytes;
+            }
+            refused.Add($"{path} is not a usable font ({problem})");
+        }
+        if (matched == null) refused.Add($"fc-match found no '{FamilyName}'");
+        report($"font: no usable font: {string.Join("; ", refused)}. Text is not drawn; install the fonts-dejavu-core package (for example: sudo apt-get install fonts-dejavu-core).");
+        return null;
+    }
+
     private static string? AskFontconfig()
     {
         var start = new ProcessStartInfo("fc-match")

@@ -157,15 +157,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         var rasterizer = new SvgRasterizer(SvgRasterizer.DefaultCacheDirectory());
         art = new ArtCache(GraphicsDevice, rasterizer, Path.Combine(assetsRoot, "art"), m => log.Error($"art: {m}"));
-        fontLoading = Task.Run<byte[]?>(() =>
-        {
-            try { return File.ReadAllBytes(FontLocator.Locate(Environment.GetEnvironmentVariable("TARNIVAL_FONT"))); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"text: {e.Message}");
-                return null;
-            }
-        });
+        fontLoading = Task.Run(() => FontLocator.LoadUsable(Environment.GetEnvironmentVariable("TARNIVAL_FONT"), m => log.Error($"text: {m}")));
     }
 
     private bool TryTakeWorld()

@@ -10,9 +10,11 @@ public static class Fonts
     public static FontSystem CreateFontSystem(string? configuredPath = null) =>
         CreateFontSystem(File.ReadAllBytes(FontLocator.Locate(configuredPath)));
 
+    /// <exception cref="InvalidDataException">the data is not a usable font: the rasteriser would read outside it.</exception>
     public static FontSystem CreateFontSystem(byte[] trueTypeData)
     {
         ArgumentNullException.ThrowIfNull(trueTypeData);
+        if (FontCheck.Problem(trueTypeData) is { } problem) throw new InvalidDataException($"not a usable font: {problem}");
         var system = new FontSystem();
         system.AddFont(trueTypeData);
         return system;
