@@ -28,7 +28,8 @@ public sealed class SvgRasterizer
 
     /// <summary>
     /// Rasterises <paramref name="svgPath"/> to fit inside <paramref name="maxWidth"/> x <paramref name="maxHeight"/>
-    /// pixels, keeping its aspect ratio; the image has the fitted size. Never throws for a bad file.
+    /// pixels, keeping its aspect ratio; the image has the fitted size. Never throws for a bad file; a file that refers
+    /// to anything outside itself is refused unread by the renderer.
     /// </summary>
     public RasterResult Rasterize(string svgPath, int maxWidth, int maxHeight)
     {
@@ -49,6 +50,9 @@ public sealed class SvgRasterizer
         {
             return RasterResult.Failure($"cannot read SVG {svgPath}: {e.Message}");
         }
+
+        if (SvgReferences.Problem(source) is { } outside)
+            return RasterResult.Failure($"SVG {svgPath} is refused: art must not reach outside its file ({outside})");
 
         string? cachePath = _cacheDirectory is null
             ? null

@@ -147,3 +147,73 @@ public sealed class SvgRasterizerTests : IDisposable
         Assert.Empty(Directory.GetFiles(CacheDir, "*.tmp"));
     }
 }
+
+public sealed class SvgReferenceTests : IDisposable
+{
+    private const string Open = "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" width=\"10\" height=\"10\">";
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private RasterResult Draw(string body)
+    {
+        string path = _temp.File($"art-{Guid.NewGuid():N}.svg");
+        File.WriteAllText(path, Open + body + "</svg>");
+        return new SvgRasterizer(null).Rasterize(path, 10, 10);
+    }
+
+    [Theory]
+    [InlineData("<image href=\"http://example.invalid/a.png\" width=\"10\" height=\"10\"/>", "it refers to 'http://example.invalid/a.png'")]
+    [InlineData("<image xlink:href=\"file:///etc/hostname\" width=\"10\" height=\"10\"/>", "it refers to 'file:///etc/hostname'")]
+    [InlineData("<image href=\"../secret.png\" width=\"10\" height=\"10\"/>", "it refers to '../secret.png'")]
+    [InlineData("<use href=\"other.svg#shape\"/>", "it refers to 'other.svg#shape'")]
+    [InlineData("<rect width=\"10\" height=\"10\" fill=\"url(http://example.invalid/p.svg#g)\"/>", "url(http://example.invalid/p.svg#g)")]
+    [InlineData("<rect width=\"10\" height=\"10\" style=\"fill: url('file:///tmp/x.svg#g')\"/>", "url(file:///tmp/x.svg#g)")]
+    [InlineData("<style>@import url(http://example.invalid/a.css);</style><rect width=\"10\" height=\"10\"/>", "a style imports another file")]
+    [InlineData("<style>rect { fill: url(https://example.invalid/g.svg#a) }</style><rect width=\"10\" height=\"10\"/>", "url(https://example.invalid/g.svg#a)")]
+    public void Art_that_reaches_outside_its_file_is_refused(string body, string expected)
+    {
+        RasterResult result = Draw(body);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains("art must not reach outside its file", result.Error);
+        Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void A_doctype_that_could_pull_in_entities_is_refused()
+    {
+        string path = _temp.File("entity.svg");
+        File.WriteAllText(path, "<?xml version=\"1.0\"?><!DOCTYPE svg [<!ENTITY x SYSTEM \"file:///etc/hostname\">]>" + Open + "<text>&x;</text></svg>");
+
+        RasterResult result = new SvgRasterizer(null).Rasterize(path, 10, 10);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains("cannot be read as XML", result.Error);
+    }
+
+    [Fact]
+    public void An_image_on_a_local_server_is_never_requested()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+
+        RasterResult result = Draw($"<image href=\"http://127.0.0.1:{port}/a.png\" width=\"10\" height=\"10\"/>");
+        Thread.Sleep(200);
+
+        Assert.False(result.Succeeded);
+        Assert.False(listener.Pending(), "the art loader connected to the network");
+    }
+
+    [Theory]
+    [InlineData("<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#f00\"/></linearGradient></defs><rect width=\"10\" height=\"10\" fill=\"url(#g)\"/>")]
+    [InlineData("<defs><rect id=\"r\" width=\"10\" height=\"10\" fill=\"#0f0\"/></defs><use href=\"#r\"/><use xlink:href=\"#r\"/>")]
+    [InlineData("<image width=\"10\" height=\"10\" href=\"data:image/png;base64,iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8DwHwAFBQIAX8jx0gAAAABJRU5ErkJggg==\"/>")]
+    public void References_inside_the_file_still_draw(string body)
+    {
+        RasterResult result = Draw(body);
+
+        Assert.True(result.Succeeded, result.Error);
+    }
+}
