@@ -118,10 +118,12 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     private World CreateWorld()
     {
-        var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(AssetFolders.ConfigFolder(), "settings.yaml"), log);
+        // the data folder holds both of the user's files, as --help says
+        var dataFolder = options.DataDirectory ?? AssetFolders.ConfigFolder();
+        var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(dataFolder, "settings.yaml"), log);
         var prefsPath = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "prefs.json") : JsonPreferenceStore.DefaultPath();
         IPreferences prefs = new JsonPreferenceStore(prefsPath, log);
-        var device = new DesktopDevice(new LinkOpener(m => log.Warn(m)), () => quitRequested = true);
+        var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => log.Warn(m)), () => quitRequested = true);
         if (trace != null) device.Opened += trace.Link;
         audio = new MonoGameAudioBackend(sound, m => log.Error(m));
         IAudioBackend backend = trace != null ? new TracingAudioBackend(audio, trace) : audio;

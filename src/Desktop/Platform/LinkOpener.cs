@@ -4,18 +4,46 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Tarnival.Desktop.Platform;
 
-/// <summary>Opens web addresses in the system browser. Only absolute http and https addresses are opened.</summary>
+/// <summary>
+/// Opens web addresses in the system browser: only absolute http and https addresses without user info, on the
+/// hosts the game's settings name, so a link can never lead to a router's admin page or carry a password.
+/// </summary>
 public sealed class LinkOpener
 {
     private readonly Action<string> _log;
     private readonly Func<ProcessStartInfo, Process?> _start;
+    private readonly HashSet<string> _hosts;
 
     /// <param name="log">Receives one line for every refused or failed address.</param>
+    /// <param name="allowedHosts">The only hosts a link may lead to.</param>
     /// <param name="start">Starts the browser launcher; tests pass a recorder.</param>
-    public LinkOpener(Action<string> log, Func<ProcessStartInfo, Process?>? start = null)
+    public LinkOpener(Action<string> log, IEnumerable<string> allowedHosts, Func<ProcessStartInfo, Process?>? start = null)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        ArgumentNullException.ThrowIfNull(allowedHosts);
+        _hosts = new HashSet<string>(allowedHosts, StringComparer.OrdinalIgnoreCase);
         _start = start ?? Process.Start;
+    }
+
+    /// <summary>
+    /// An opener for the hosts of the addresses in <paramref name="settings"/>; a setting that is not a usable
+    /// address is reported here, at start, rather than at the press of its button.
+    /// </summary>
+    public static LinkOpener ForSettings(IReadOnlyDictionary<string, string> settings, Action<string> log, Func<ProcessStartInfo, Process?>? start = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var hosts = new List<string>();
+        var names = new List<string>(settings.Keys);
+        names.Sort(StringComparer.Ordinal);
+        foreach (string name in names)
+        {
+            if (TryParseWebAddress(settings[name], out Uri? uri))
+                hosts.Add(uri.IdnHost);
+            else
+                // the value is not logged: a setting may hold something private
+                log($"settings: '{name}' is not an absolute http or https address without user info; its links will not open");
+        }
+        return new LinkOpener(log, hosts, start);
     }
 
     /// <summary>Hands <paramref name="address"/> to the system's opener. Never throws; false comes with a reason.</summary>
@@ -24,7 +52,13 @@ public sealed class LinkOpener
         if (!TryParseWebAddress(address, out Uri? uri))
         {
             // The address itself is not logged: it may carry anything, tokens included.
-            error = "link refused: only absolute http and https addresses are opened";
+            error = "link refused: only absolute http and https addresses without user info are opened";
+            _log(error);
+            return false;
+        }
+        if (!_hosts.Contains(uri.IdnHost))
+        {
+            error = "link refused: its host is none of those the settings name";
             _log(error);
             return false;
         }
@@ -43,7 +77,7 @@ public sealed class LinkOpener
         }
     }
 
-    /// <summary>True for an absolute http or https address with a host.</summary>
+    /// <summary>True for an absolute http or https address with a host and no user info.</summary>
     public static bool TryParseWebAddress(string? address, [NotNullWhen(true)] out Uri? uri)
     {
         uri = null;
@@ -59,7 +93,7 @@ public sealed class LinkOpener
             return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
             return false;
-        if (string.IsNullOrEmpty(parsed.Host))
+        if (string.IsNullOrEmpty(parsed.Host) || parsed.UserInfo.Length > 0)
             return false;
         uri = parsed;
         return true;

@@ -6,6 +6,8 @@ namespace Tarnival.Desktop.Tests.Units;
 
 public sealed class LinkOpenerTests
 {
+    private static readonly string[] Hosts = ["example.org"];
+
     public static TheoryData<string?, bool> Addresses => new()
     {
         { "https://example.org/play", true },
@@ -23,6 +25,8 @@ public sealed class LinkOpenerTests
         { "https://", false },
         { " https://example.org", false },                 // padding would be dropped silently by some parsers
         { "https://example.org\n--help", false },
+        { "https://kid:secret@example.org/play", false },  // user info: a password in a link
+        { "https://kid@example.org/play", false },
         { "", false },
         { null, false },
     };
@@ -38,7 +42,7 @@ public sealed class LinkOpenerTests
     public void The_address_reaches_the_opener_as_one_argument_without_a_shell()
     {
         var started = new List<ProcessStartInfo>();
-        var opener = new LinkOpener(_ => { }, start => { started.Add(start); return null; });
+        var opener = new LinkOpener(_ => { }, Hosts, start => { started.Add(start); return null; });
 
         bool opened = opener.TryOpen("https://example.org/a b;rm -rf ~", out string? error);
 
@@ -60,7 +64,7 @@ public sealed class LinkOpenerTests
     {
         var log = new List<string>();
         bool startedAnything = false;
-        var opener = new LinkOpener(log.Add, _ => { startedAnything = true; return null; });
+        var opener = new LinkOpener(log.Add, Hosts, _ => { startedAnything = true; return null; });
 
         bool opened = opener.TryOpen("file:///etc/passwd", out string? error);
 
@@ -75,12 +79,58 @@ public sealed class LinkOpenerTests
     public void A_missing_opener_is_reported_not_thrown()
     {
         var log = new List<string>();
-        var opener = new LinkOpener(log.Add, _ => throw new Win32Exception(2, "No such file or directory"));
+        var opener = new LinkOpener(log.Add, Hosts, _ => throw new Win32Exception(2, "No such file or directory"));
 
         bool opened = opener.TryOpen("https://example.org", out string? error);
 
         Assert.False(opened);
         Assert.Contains("No such file or directory", error, StringComparison.Ordinal);
         Assert.Single(log);
+    }
+
+    public static TheoryData<string, bool> HostCases => new()
+    {
+        { "https://store.example.invalid/store/apps/details?id=com.plumvex.tarnival", true },
+        { "HTTPS://Store.Example.Invalid/other", true },
+        { "https://example.invalid/tarnival/privacy", true },
+        { "http://192.168.1.1/admin", false },                 // a router's admin page
+        { "http://localhost:631/", false },
+        { "https://store.example.invalid.evil.test/", false },
+        { "https://evil.test/?next=store.example.invalid", false },
+        { "https://user:pw@store.example.invalid/", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostCases))]
+    public void Only_the_hosts_the_settings_name_are_opened(string address, bool opened)
+    {
+        var settings = new Dictionary<string, string>
+        {
+            ["storeEndpoint"] = "https://store.example.invalid",
+            ["privacyPolicyUrl"] = "https://example.invalid/tarnival/privacy",
+        };
+        var log = new List<string>();
+        var started = 0;
+        var opener = LinkOpener.ForSettings(settings, log.Add, _ => { started++; return null; });
+
+        Assert.Equal(opened, opener.TryOpen(address, out _));
+        Assert.Equal(opened ? 1 : 0, started);
+        Assert.Equal(opened ? 0 : 1, log.Count);
+    }
+
+    [Theory]
+    [InlineData("store.example.invalid")]
+    [InlineData("https://kid:secret@store.example.invalid")]
+    [InlineData("ftp://store.example.invalid")]
+    [InlineData("")]
+    public void A_broken_address_in_the_settings_is_reported_at_start_without_its_value(string broken)
+    {
+        var log = new List<string>();
+        var opener = LinkOpener.ForSettings(new Dictionary<string, string> { ["storeEndpoint"] = broken, ["privacyPolicyUrl"] = "https://example.invalid/p" }, log.Add);
+
+        string line = Assert.Single(log);
+        Assert.Contains("'storeEndpoint'", line, StringComparison.Ordinal);
+        if (broken.Length > 0) Assert.DoesNotContain(broken, line, StringComparison.Ordinal);
+        Assert.False(opener.TryOpen("https://store.example.invalid/x", out _));
     }
 }
