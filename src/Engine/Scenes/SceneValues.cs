@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Tarnival.Engine.Audio;
 using Tarnival.Engine.UI;
 using YamlDotNet.RepresentationModel;
 
@@ -116,7 +117,10 @@ internal static class SceneValues
             {
                 ArgumentNullException.ThrowIfNull(state);
                 var name = Scalar(node, "an audio clip name");
-                return state.World.Audio.GetClip(name) ?? throw Fail(node, $"unknown audio clip '{name}' ({KnownClips(state.World)})");
+                if (state.World.Audio.GetClip(name) is { } clip) return clip;
+                // a world without a single sound runs silent (no sounds folder): its scenes still load, without sound
+                if (!HasSound(state.World)) return SilentClip(state.World, name);
+                throw Fail(node, $"unknown audio clip '{name}' ({KnownClips(state.World)})");
             }
             case ValueKind.SceneObject:
             {
@@ -230,6 +234,20 @@ internal static class SceneValues
         var bad = path.Length == 0 || path[0] == '/' || path.Contains('\\') || path.Contains(':')
             || Array.IndexOf(path.Split('/'), "..") >= 0;
         return bad ? throw Fail(node, $"'{path}' is not an art path (relative to the art folder, e.g. ui/button.svg)") : path;
+    }
+
+    private static bool HasSound(World world)
+    {
+        foreach (var clip in world.Audio.Clips)
+            if (clip.Duration > 0f) return true;
+        return false;
+    }
+
+    private static AudioClip SilentClip(World world, string name)
+    {
+        var clip = new AudioClip(name, 0f);
+        world.Audio.AddClip(clip);
+        return clip;
     }
 
     private static string KnownClips(World world)

@@ -98,6 +98,20 @@ public sealed partial class ShippedSceneMutationTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Fact]
+    public void Without_a_sounds_folder_the_game_starts_silent_and_reaches_the_menu()
+    {
+        SoundManager.instance = null;
+        LoadingScene.instance = null;
+        using var host = new HeadlessHost(assetsRoot: Assets, componentAssemblies: new[] { GameAssembly.Assembly }, clips: SoundLibrary.Load(Path.Combine(Assets, "no-sounds-here"), new RecordingLog()));
+
+        host.Load("Splash");
+        host.StepSeconds(1.5f);
+
+        Assert.Equal("MainMenu", host.World.SceneName);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private static List<AudioClip> Clips()
     {
         var clips = new List<AudioClip>();

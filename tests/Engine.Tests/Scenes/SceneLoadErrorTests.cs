@@ -417,6 +417,30 @@ public class SceneLoadErrorTests
     }
 
     [Fact]
+    public void Without_any_sound_a_clip_name_is_a_silent_clip_so_the_scene_still_loads()
+    {
+        using var host = new Tarnival.Engine.Hosting.HeadlessHost(componentAssemblies: new[] { typeof(Probe).Assembly });
+        host.LoadYaml("""
+            objects:
+              - name: Ice
+                components:
+                  - Probe: { clip: bang }
+              - name: Fire
+                components:
+                  - Probe: { clip: bang }
+              - name: Water
+                components:
+                  - Probe: { clip: splash }
+            """);
+
+        var clip = host.Get<Probe>("Ice").clip;
+        Assert.Equal("bang", clip?.Name);
+        Assert.Equal(0f, clip?.Duration);
+        Assert.Same(clip, host.Get<Probe>("Fire").clip);
+        Assert.Equal("splash", host.Get<Probe>("Water").clip?.Name);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_named()
     {
         using var host = TestHosts.Create();
