@@ -59,7 +59,15 @@ internal static class Program
                 }
             }
 
-            game.Configure(parsed.Options, script);
+            try
+            {
+                game.Configure(parsed.Options, script);
+            }
+            catch (TraceWriterException e)
+            {
+                HostLog.Write(e.Message);
+                return ParseOutcome.UsageError;
+            }
             game.Run();
             return game.ExitCode;
         }

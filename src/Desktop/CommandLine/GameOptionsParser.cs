@@ -56,6 +56,12 @@ public static class GameOptionsParser
         script.AcceptLegalFilePathsOnly();
         trace.AcceptLegalFilePathsOnly();
         dataDir.AcceptLegalFilePathsOnly();
+        // A path that cannot work is refused now, in one line, rather than as a failure at the end of a run.
+        scene.Validators.Add(r => NotEmpty(r, "--scene", "a scene name"));
+        script.Validators.Add(r => NotEmpty(r, "--script", "a file name"));
+        screenshot.Validators.Add(r => WritableFile(r, "--screenshot"));
+        trace.Validators.Add(r => WritableFile(r, "--trace"));
+        dataDir.Validators.Add(DataFolder);
         // Custom parsers rather than validators: a validator would see a value that failed to convert and throw.
         frames.CustomParser = ParseFrames;
         fixedStep.CustomParser = ParseFixedStep;
@@ -123,7 +129,38 @@ public static class GameOptionsParser
         return null;
     }
 
-    private static string SingleToken(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+    private static bool NotEmpty(OptionResult result, string name, string what)
+    {
+        if (SingleToken(result).Trim().Length > 0)
+            return true;
+        result.AddError($"{name} wants {what}; got ''.");
+        return false;
+    }
+
+    private static void WritableFile(OptionResult result, string name)
+    {
+        if (!NotEmpty(result, name, "a file name"))
+            return;
+        string path = SingleToken(result);
+        if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            return; // the legal-path check reports it
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (Directory.Exists(path))
+            result.AddError($"{name} wants a file name; '{path}' is a folder.");
+        else if (folder is not null && !Directory.Exists(folder))
+            result.AddError($"{name} cannot write '{path}': the folder '{folder}' does not exist.");
+    }
+
+    private static void DataFolder(OptionResult result)
+    {
+        if (!NotEmpty(result, "--data-dir", "a folder"))
+            return;
+        string path = SingleToken(result);
+        if (File.Exists(path))
+            result.AddError($"--data-dir wants a folder; '{path}' is a file.");
+    }
+
+    private static string SingleToken(SymbolResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
 
     private static WindowSize? ParseSize(ArgumentResult result)
     {

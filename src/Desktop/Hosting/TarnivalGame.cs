@@ -97,7 +97,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         ILog console = new ConsoleLog();
         if (options.TracePath != null)
         {
-            trace = new TraceWriter(options.TracePath);
+            trace = new TraceWriter(options.TracePath, HostLog.Write);
             console = new TracingLog(console, trace);
         }
         log = console;
@@ -349,6 +349,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
         else if (options.Frames != null && options.ScreenshotPath == null && options.ScriptPath == null) Console.Out.WriteLine(probe.ToJson());
+        // closed here, not at unload, so a trace cut short by a full disk still shows in the exit code
+        trace?.Dispose();
+        if (trace is { Failed: true } && ExitCode == 0) ExitCode = 1;
         base.OnExiting(sender, args);
     }
 

@@ -12,15 +12,53 @@ namespace Tarnival.Desktop.Hosting;
 /// </summary>
 public sealed class TraceWriter : IDisposable
 {
+    private readonly string path;
+    private readonly Action<string> report;
     private readonly StreamWriter file;
     private World? world;
+    private bool broken;
+    private bool closed;
 
-    public TraceWriter(string path)
+    /// <param name="report">Told once, in one line, when the trace can no longer be written (a full disk).</param>
+    /// <exception cref="TraceWriterException">the file cannot be created or written, with a line that says why.</exception>
+    public TraceWriter(string path, Action<string> report)
+        : this(Open(path), path, report)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
     }
+
+    /// <summary>A trace into <paramref name="stream"/>, which <paramref name="path"/> names in messages.</summary>
+    internal TraceWriter(Stream stream, string path, Action<string> report)
+    {
+        this.path = path;
+        this.report = report;
+        file = new StreamWriter(stream) { AutoFlush = true };
+        try
+        {
+            // the first line proves the file takes writes (/dev/full opens fine and fails here)
+            file.WriteLine(Line("trace", []));
+        }
+        catch (IOException e)
+        {
+            broken = true;
+            Dispose();
+            throw new TraceWriterException($"--trace {path}: cannot write the trace there ({e.Message})", e);
+        }
+    }
+
+    private static FileStream Open(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new TraceWriterException($"--trace {path}: cannot write the trace there ({e.Message})", e);
+        }
+    }
+
+    /// <summary>True once a line or the file's end could not be written: the trace on disk is incomplete.</summary>
+    public bool Failed => broken;
 
     public void Attach(World w)
     {
@@ -59,6 +97,22 @@ public sealed class TraceWriter : IDisposable
 
     public void Write(string kind, params (string Key, string Value)[] fields)
     {
+        // lines logged while the game shuts down, after the trace was closed, have nowhere to go
+        if (broken || closed) return;
+        try
+        {
+            file.WriteLine(Line(kind, fields));
+        }
+        catch (IOException e)
+        {
+            // a trace is a diagnosis aid: a full disk ends it, never the game
+            broken = true;
+            report($"trace {path}: stopped, it cannot be written any more ({e.Message})");
+        }
+    }
+
+    private string Line(string kind, (string Key, string Value)[] fields)
+    {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
@@ -69,10 +123,29 @@ public sealed class TraceWriter : IDisposable
             foreach (var (k, v) in fields) json.WriteString(k, v);
             json.WriteEndObject();
         }
-        file.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        try
+        {
+            file.Dispose();
+        }
+        catch (IOException e)
+        {
+            if (!broken) report($"trace {path}: its end could not be written ({e.Message})");
+            broken = true;
+        }
+    }
+}
+
+/// <summary>The trace file asked for on the command line cannot be written; the message is one line for the player.</summary>
+public sealed class TraceWriterException : IOException
+{
+    public TraceWriterException(string message, Exception inner) : base(message, inner) { }
 }
 
 /// <summary>Passes audio requests on and tells the trace about plays.</summary>

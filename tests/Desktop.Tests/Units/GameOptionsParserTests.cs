@@ -68,7 +68,21 @@ public sealed class GameOptionsParserTests
         { ["--fixed-step", "abc"], "abc" },
         { ["--windowed", "--fullscreen"], "--windowed and --fullscreen" },
         { ["--screenshot"], "--screenshot" },
+        { ["--screenshot", ""], "--screenshot wants a file name" },
+        { ["--screenshot", "  "], "--screenshot wants a file name" },
+        { ["--screenshot", "/no/such/folder/s.png"], "the folder '/no/such/folder' does not exist" },
+        { ["--screenshot", ExistingFolder], "is a folder" },
+        { ["--trace", ""], "--trace wants a file name" },
+        { ["--trace", "/no/such/folder/t.jsonl"], "the folder '/no/such/folder' does not exist" },
+        { ["--trace", ExistingFolder], "is a folder" },
+        { ["--data-dir", ""], "--data-dir wants a folder" },
+        { ["--data-dir", ExistingFile], "is a file" },
+        { ["--scene", ""], "--scene wants a scene name" },
+        { ["--script", ""], "--script wants a file name" },
     };
+
+    private static readonly string ExistingFolder = AppContext.BaseDirectory;
+    private static readonly string ExistingFile = typeof(GameOptionsParserTests).Assembly.Location;
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]
@@ -81,6 +95,18 @@ public sealed class GameOptionsParserTests
         Assert.Contains(named, error, StringComparison.Ordinal);
         Assert.Contains("Usage:", error, StringComparison.Ordinal);
         Assert.Equal("", output);
+        // one line names the problem, before the usage
+        Assert.StartsWith("tarnival: ", error, StringComparison.Ordinal);
+        Assert.Equal("", error.Split('\n')[1].Trim());
+    }
+
+    [Fact]
+    public void A_data_folder_that_does_not_exist_yet_is_fine_it_is_made_at_the_first_write()
+    {
+        (ParseOutcome outcome, _, string error) = Parse("--data-dir", Path.Combine(ExistingFolder, "not-made-yet"), "--trace", Path.Combine(ExistingFolder, "t.jsonl"));
+
+        Assert.Equal("", error);
+        Assert.Equal(0, outcome.ExitCode);
     }
 
     [Theory]

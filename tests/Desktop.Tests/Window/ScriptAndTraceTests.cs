@@ -28,6 +28,21 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
         Assert.InRange(sound.GetProperty("time").GetDouble(), 0.48, 0.54);
     }
 
+    [Theory]
+    [InlineData("/dev/full")]
+    [InlineData("/proc/tarnival-trace.jsonl")]
+    public void A_trace_that_cannot_be_written_stops_the_start_with_one_line_and_exit_2(string trace)
+    {
+        string display = x11.RequireDisplay();
+        using var home = new TempFolder();
+
+        GameRun run = GameProcess.Run(["--scene", "Showcase", "--frames", "2", "--trace", trace], GameEnvironment.For(display, home));
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith($"tarnival: --trace {trace}: cannot write the trace there", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_script_step_on_a_missing_object_fails_with_the_step_and_the_path()
     {
