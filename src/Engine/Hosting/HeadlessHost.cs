@@ -116,7 +116,8 @@ public sealed class HeadlessHost : IDisposable
         return false;
     }
 
-    private int FramesFor(float seconds) => seconds <= 0f ? 0 : (int)Math.Ceiling(seconds / FrameTime - 1e-4);
+    /// <summary>The fewest whole frames that cover <paramref name="seconds"/>; a hair over a whole number of frames still counts as that number.</summary>
+    public int FramesFor(float seconds) => seconds <= 0f ? 0 : (int)Math.Ceiling(seconds / FrameTime - 1e-4);
 
     public SceneObject Find(string path) => World.Find(path) ?? throw new InvalidOperationException($"no object at '{path}'");
 
