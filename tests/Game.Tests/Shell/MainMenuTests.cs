@@ -162,6 +162,29 @@ public class MainMenuTests
         Assert.Equal(Vector3.Zero, box.LocalScale);
     }
 
+    [Theory]
+    [InlineData(0f)]        // in the frame after the press
+    [InlineData(1.5f)]
+    [InlineData(2.8f)]      // just before the scene changes
+    public void The_back_key_does_nothing_while_the_loading_screen_shows(float after)
+    {
+        using var game = MenuVisit.AtMenu(MenuVisit.Accepted());
+        game.Click("Canvas/PlayBtn");
+        var pressed = game.Now;
+        game.StepSeconds(after);
+        var clicks = game.Plays(0);
+
+        game.PressBack();
+        game.StepSeconds(0.1f);
+
+        // the question would open under the loading screen, where no one can answer it
+        Assert.False(game.Find(ExitPanel).ActiveSelf);
+        Assert.Equal(clicks, game.Plays(0));
+        Assert.True(game.IsShown("Canvas/LoadingPanel"));
+        game.RunUntilScene("CharacterSelect");
+        Assert.Equal(3.0f, game.Now - pressed, 3);
+    }
+
     [Fact]
     public void The_back_key_toggles_the_exit_panel_over_the_first_launch_policy_panel()
     {
