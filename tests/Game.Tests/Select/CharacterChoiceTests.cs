@@ -1,4 +1,3 @@
-using Quenwick;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
 
