@@ -1,4 +1,6 @@
 using Tarnival.Desktop.Tests.Support;
+using Tarnival.Sound;
+using Tarnival.Sound.Tests;
 
 namespace Tarnival.Desktop.Tests.Window;
 
@@ -22,11 +24,10 @@ public sealed class SoundTests(XvfbSession x11)
         GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script], environment);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var recorded = WavFile.Read(wav);
-        float[] samples = recorded.Mono();
+        (short[] samples, int sampleRate) = WavFile.Read(wav);
         (int start, int end) = LoudPart(samples, 0.02f);
-        Assert.True(end - start > recorded.SampleRate / 10, $"less than 100 ms of sound in {samples.Length} samples");
-        Assert.InRange(Rms(samples, start, end), 0.01, 1.0);
+        Assert.True(end - start > sampleRate / 10, $"less than 100 ms of sound in {samples.Length} samples");
+        Assert.InRange(SoundAnalysis.Rms(samples.AsSpan(start, end - start)), 0.01, 1.0);
     }
 
     [Fact]
@@ -45,18 +46,11 @@ public sealed class SoundTests(XvfbSession x11)
         Assert.True(File.Exists(home.File("frame.png")));
     }
 
-    private static (int Start, int End) LoudPart(float[] samples, float threshold)
+    private static (int Start, int End) LoudPart(short[] samples, float threshold)
     {
-        int start = Array.FindIndex(samples, s => Math.Abs(s) > threshold);
-        int end = Array.FindLastIndex(samples, s => Math.Abs(s) > threshold);
+        int level = (int)(threshold * 32768);
+        int start = Array.FindIndex(samples, s => Math.Abs((int)s) > level);
+        int end = Array.FindLastIndex(samples, s => Math.Abs((int)s) > level);
         return start < 0 ? (0, 0) : (start, end + 1);
-    }
-
-    private static double Rms(float[] samples, int start, int end)
-    {
-        double sum = 0;
-        for (int i = start; i < end; i++)
-            sum += samples[i] * (double)samples[i];
-        return Math.Sqrt(sum / Math.Max(1, end - start));
     }
 }

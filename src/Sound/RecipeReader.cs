@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>Turns recipe YAML into voices. Strict: every key, number, word and note is checked, and errors carry the line.</summary>
 internal sealed partial class RecipeReader

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>RIFF WAVE files: writes 16-bit mono; reads integer or float PCM of any channel count, mixed down to mono 16-bit.</summary>
 public static class WavFile
@@ -47,6 +47,13 @@ public static class WavFile
     /// A data chunk whose size was never filled in (a recording cut short) is read to the end of the stream.
     /// </summary>
     /// <exception cref="InvalidDataException">Not a WAVE file, or a sample format it does not read.</exception>
+    public static (short[] Pcm, int SampleRate) Read(string path)
+    {
+        using var file = File.OpenRead(path);
+        return Read(file);
+    }
+
+    /// <inheritdoc cref="Read(string)"/>
     public static (short[] Pcm, int SampleRate) Read(Stream s)
     {
         ArgumentNullException.ThrowIfNull(s);

@@ -1,6 +1,4 @@
-using Tarnival.Engine.Audio;
-
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 /// <summary>The shipped recipes in assets/sounds, found from the test's output folder upwards.</summary>
 internal static class SoundFolder

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>Renders a recipe into mono 16-bit PCM. The same recipe and rate always give the same samples.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 /// <summary>Measures the jump a looping sound makes from its last sample back to its first.</summary>
 internal static class LoopSeam

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Tarnival.Engine.Audio;
 
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 public class WavFileTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>
 /// Reads compact note text: "C5 1/4, E5, G5 1/2, - 1/4, C4+E4+G4 1/2, x 1/8".

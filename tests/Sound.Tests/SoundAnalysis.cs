@@ -1,4 +1,4 @@
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound.Tests;
 
 /// <summary>Levels of 16-bit PCM as fractions of full scale (0..1).</summary>
 public static class SoundAnalysis
