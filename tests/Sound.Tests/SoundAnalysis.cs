@@ -31,4 +31,21 @@ public static class SoundAnalysis
 
         return peak / 32768f;
     }
+
+    /// <summary>RMS of the loudest stretch of <paramref name="window"/> samples: how loud a short sound is heard.</summary>
+    public static float LoudestRms(ReadOnlySpan<short> pcm, int window)
+    {
+        if (pcm.Length <= window) return Rms(pcm);
+        double sum = 0, best = 0;
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            sum += (double)pcm[i] * pcm[i];
+            if (i >= window) sum -= (double)pcm[i - window] * pcm[i - window];
+            if (i >= window - 1) best = Math.Max(best, sum);
+        }
+        return (float)(Math.Sqrt(best / window) / 32768.0);
+    }
+
+    /// <summary>A level as decibels of full scale; silence is -infinity.</summary>
+    public static double Dbfs(float level) => 20 * Math.Log10(level);
 }

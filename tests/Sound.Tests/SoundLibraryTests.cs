@@ -36,6 +36,8 @@ public class SoundLibraryTests
         var names = sounds.Select(c => c.Name).ToHashSet();
         for (var i = 0; i <= 8; i++) Assert.Contains(names, n => n.StartsWith($"effect_{i}_", StringComparison.Ordinal));
         Assert.Contains("music", names);
+        Assert.Contains("tool_pick", names);
+        Assert.Contains("tool_drop", names);
         Assert.All(sounds, c => Assert.NotNull(c.Recipe));
     }
 
