@@ -15,7 +15,7 @@ public static class WavFile
         ArgumentNullException.ThrowIfNull(pcm);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
 
-        int dataBytes = pcm.Length * 2;
+        var dataBytes = pcm.Length * 2;
         var header = new byte[44];
         var h = header.AsSpan();
         "RIFF"u8.CopyTo(h);
@@ -34,7 +34,7 @@ public static class WavFile
         s.Write(header);
 
         var data = new byte[dataBytes];
-        for (int i = 0; i < pcm.Length; i++)
+        for (var i = 0; i < pcm.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), pcm[i]);
         }
@@ -66,14 +66,14 @@ public static class WavFile
             throw new InvalidDataException("not a RIFF WAVE file");
         }
 
-        int pos = 12;
+        var pos = 12;
         int channels = 0, sampleRate = 0, bits = 0;
         ushort format = 0;
         while (pos + 8 <= file.Length)
         {
             var id = file.Slice(pos, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(file[(pos + 4)..]);
-            int body = pos + 8;
+            var body = pos + 8;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || body + 16 > file.Length)
@@ -99,7 +99,7 @@ public static class WavFile
                 }
 
                 long available = file.Length - body;
-                int length = (int)(size == 0 || size > available ? available : size);
+                var length = (int)(size == 0 || size > available ? available : size);
                 return (Decode(file.Slice(body, length), format, channels, bits), sampleRate);
             }
 
@@ -111,21 +111,21 @@ public static class WavFile
 
     private static short[] Decode(ReadOnlySpan<byte> data, ushort format, int channels, int bits)
     {
-        bool isFloat = format == FormatFloat && bits == 32;
-        bool isInt = format == FormatPcm && bits is 8 or 16 or 24 or 32;
+        var isFloat = format == FormatFloat && bits == 32;
+        var isInt = format == FormatPcm && bits is 8 or 16 or 24 or 32;
         if (!isFloat && !isInt)
         {
             throw new InvalidDataException($"WAVE sample format {format} with {bits} bits is not supported");
         }
 
-        int width = bits / 8;
-        int frameBytes = width * channels;
-        int frames = data.Length / frameBytes;
+        var width = bits / 8;
+        var frameBytes = width * channels;
+        var frames = data.Length / frameBytes;
         var pcm = new short[frames];
-        for (int f = 0; f < frames; f++)
+        for (var f = 0; f < frames; f++)
         {
             double sum = 0;
-            for (int c = 0; c < channels; c++)
+            for (var c = 0; c < channels; c++)
             {
                 sum += Sample(data.Slice((f * frameBytes) + (c * width), width), isFloat);
             }

@@ -57,11 +57,11 @@ public class ShippedSoundTests
         Assert.Equal((int)Math.Round(recipe.Duration * SoundFolder.Rate), pcm.Length);
         // Quiet by design, under the effects (see MixTests), but never near silence.
         Assert.InRange(SoundAnalysis.Peak(pcm), 0.15f, ClipLimit);
-        float rms = SoundAnalysis.Rms(pcm);
+        var rms = SoundAnalysis.Rms(pcm);
         Assert.True(rms > 0.025f);
 
         // No stretch of a second falls silent: melody, bass and percussion keep going to the end.
-        for (int start = 0; start + SoundFolder.Rate <= pcm.Length; start += SoundFolder.Rate)
+        for (var start = 0; start + SoundFolder.Rate <= pcm.Length; start += SoundFolder.Rate)
         {
             Assert.True(SoundAnalysis.Rms(pcm.AsSpan(start, SoundFolder.Rate)) > 0.6f * rms, $"quiet second at {start / SoundFolder.Rate} s");
         }
@@ -77,7 +77,7 @@ public class ShippedSoundTests
         var reference = Synth.Render(recipe, SoundFolder.Rate);
 
         // Rates that still carry the whole audible band; at lower rates the hiss of the noise layers is lost by nature.
-        foreach (int rate in new[] { 32000, 48000 })
+        foreach (var rate in new[] { 32000, 48000 })
         {
             var pcm = Synth.Render(recipe, rate);
             Assert.Equal(recipe.Duration * rate, pcm.Length, 1.0);

@@ -12,7 +12,7 @@ public static class SoundAnalysis
         }
 
         double sum = 0;
-        foreach (short s in pcm)
+        foreach (var s in pcm)
         {
             sum += (double)s * s;
         }
@@ -23,8 +23,8 @@ public static class SoundAnalysis
     /// <summary>Largest absolute sample; 0 for no samples.</summary>
     public static float Peak(ReadOnlySpan<short> pcm)
     {
-        int peak = 0;
-        foreach (short s in pcm)
+        var peak = 0;
+        foreach (var s in pcm)
         {
             peak = Math.Max(peak, Math.Abs((int)s));
         }

@@ -13,7 +13,7 @@ internal static class SoundFolder
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            string candidate = System.IO.Path.Combine(dir.FullName, "assets", "sounds");
+            var candidate = System.IO.Path.Combine(dir.FullName, "assets", "sounds");
             if (Directory.Exists(candidate))
             {
                 return candidate;

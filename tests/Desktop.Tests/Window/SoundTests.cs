@@ -10,12 +10,12 @@ public sealed class SoundTests(XvfbSession x11)
     [Fact]
     public void A_button_press_plays_its_sound_into_the_recording()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string wav = home.File("out.wav");
-        string conf = home.File("alsoft.conf");
+        var wav = home.File("out.wav");
+        var conf = home.File("alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        string script = home.File("press.yaml");
+        var script = home.File("press.yaml");
         File.WriteAllText(script, "steps:\n  - wait: 0.5\n  - click: Canvas/Chime\n  - wait: 1.5\n");
         Dictionary<string, string?> environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = null;
@@ -24,8 +24,8 @@ public sealed class SoundTests(XvfbSession x11)
         GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script], environment);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        (short[] samples, int sampleRate) = WavFile.Read(wav);
-        (int start, int end) = LoudPart(samples, 0.02f);
+        (var samples, var sampleRate) = WavFile.Read(wav);
+        (var start, var end) = LoudPart(samples, 0.02f);
         Assert.True(end - start > sampleRate / 10, $"less than 100 ms of sound in {samples.Length} samples");
         Assert.InRange(SoundAnalysis.Rms(samples.AsSpan(start, end - start)), 0.01, 1.0);
     }
@@ -33,7 +33,7 @@ public sealed class SoundTests(XvfbSession x11)
     [Fact]
     public void Without_an_audio_device_the_game_says_so_once_and_runs_silent()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
         Dictionary<string, string?> environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = "no-such-driver";
@@ -48,9 +48,9 @@ public sealed class SoundTests(XvfbSession x11)
 
     private static (int Start, int End) LoudPart(short[] samples, float threshold)
     {
-        int level = (int)(threshold * 32768);
-        int start = Array.FindIndex(samples, s => Math.Abs((int)s) > level);
-        int end = Array.FindLastIndex(samples, s => Math.Abs((int)s) > level);
+        var level = (int)(threshold * 32768);
+        var start = Array.FindIndex(samples, s => Math.Abs((int)s) > level);
+        var end = Array.FindLastIndex(samples, s => Math.Abs((int)s) > level);
         return start < 0 ? (0, 0) : (start, end + 1);
     }
 }
