@@ -32,10 +32,7 @@ internal sealed class NoteSequence
             if (token.Length == 0)
             {
                 // A trailing comma or a blank line is harmless; an empty slot between two notes is a typo.
-                if (AnyNoteAfter(tokens, i))
-                {
-                    throw new SoundRecipeException(fileName, line, "an empty note between two commas");
-                }
+                if (AnyNoteAfter(tokens, i)) throw new SoundRecipeException(fileName, line, "an empty note between two commas");
 
                 continue;
             }
@@ -48,10 +45,7 @@ internal sealed class NoteSequence
     {
         for (var i = index + 1; i < tokens.Length; i++)
         {
-            if (!string.IsNullOrWhiteSpace(tokens[i]))
-            {
-                return true;
-            }
+            if (!string.IsNullOrWhiteSpace(tokens[i])) return true;
         }
 
         return false;
@@ -90,10 +84,7 @@ internal sealed class NoteSequence
     /// <summary>Equal temperament with A4 = 440 Hz; null if the name is not a note.</summary>
     internal static double? NoteFrequency(string name)
     {
-        if (name.Length is < 2 or > 3)
-        {
-            return null;
-        }
+        if (name.Length is < 2 or > 3) return null;
 
         var semitone = name[0] switch
         {
@@ -108,10 +99,7 @@ internal sealed class NoteSequence
         }
 
         var octave = name[pos];
-        if (semitone < -1 || octave < '0' || octave > '8')
-        {
-            return null;
-        }
+        if (semitone < -1 || octave < '0' || octave > '8') return null;
 
         var midi = (12 * (octave - '0' + 1)) + semitone;
         return 440.0 * Math.Pow(2, (midi - 69) / 12.0);

@@ -49,10 +49,7 @@ internal sealed partial class RecipeReader
             throw Error(1, "the recipe is empty");
         }
 
-        if (stream.Documents.Count > 1)
-        {
-            throw Error(stream.Documents[1].RootNode, "a recipe file holds one document only");
-        }
+        if (stream.Documents.Count > 1) throw Error(stream.Documents[1].RootNode, "a recipe file holds one document only");
 
         var root = AsMapping(stream.Documents[0].RootNode, "the recipe");
         var isMusic = HasKey(root, "tracks");
@@ -73,10 +70,7 @@ internal sealed partial class RecipeReader
         var name = map.Text("name");
         var volume = map.Number("volume", 0, 1, 1);
         var layers = AsSequence(map.Required("layers"), "layers");
-        if (layers.Children.Count == 0)
-        {
-            throw Error(layers, "'layers' is empty");
-        }
+        if (layers.Children.Count == 0) throw Error(layers, "'layers' is empty");
 
         var voices = new List<Voice>(layers.Children.Count);
         double end = 0;
@@ -106,10 +100,7 @@ internal sealed partial class RecipeReader
         }
 
         var tracks = AsSequence(map.Required("tracks"), "tracks");
-        if (tracks.Children.Count == 0)
-        {
-            throw Error(tracks, "'tracks' is empty");
-        }
+        if (tracks.Children.Count == 0) throw Error(tracks, "'tracks' is empty");
 
         var voices = new List<Voice>();
         var end = loopSeconds;
@@ -117,10 +108,7 @@ internal sealed partial class RecipeReader
         {
             var before = voices.Count;
             ReadTrack(tracks.Children[t], t, beats, beatSeconds, voices);
-            for (var v = before; v < voices.Count; v++)
-            {
-                end = Math.Max(end, voices[v].End);
-            }
+            for (var v = before; v < voices.Count; v++) end = Math.Max(end, voices[v].End);
         }
 
         return new SoundRecipe(name, loop, loop ? loopSeconds : end, volume, voices);
@@ -149,10 +137,7 @@ internal sealed partial class RecipeReader
             var offset = r * patternBeats;
             foreach (var note in pattern)
             {
-                if (note.Pitches.Length == 0 && !note.IsHit)
-                {
-                    continue;
-                }
+                if (note.Pitches.Length == 0 && !note.IsHit) continue;
 
                 var timed = instrument with
                 {
@@ -225,10 +210,7 @@ internal sealed partial class RecipeReader
         {
             // A literal block keeps its line breaks, so each note can be traced to its own line (the block starts after the '|').
             var lines = text.Split('\n');
-            for (var i = 0; i < lines.Length; i++)
-            {
-                sequence.AddLine(lines[i], line + 1 + i);
-            }
+            for (var i = 0; i < lines.Length; i++) sequence.AddLine(lines[i], line + 1 + i);
         }
         else
         {
@@ -300,10 +282,7 @@ internal sealed partial class RecipeReader
 
     private Envelope ReadEnvelope(Fields layer)
     {
-        if (!layer.Has("envelope"))
-        {
-            return DefaultEnvelope;
-        }
+        if (!layer.Has("envelope")) return DefaultEnvelope;
 
         var map = new Fields(this, AsMapping(layer.Required("envelope"), "envelope"), "an envelope", EnvelopeKeys);
         return new Envelope(
@@ -315,10 +294,7 @@ internal sealed partial class RecipeReader
 
     private Wobble ReadWobble(Fields layer, string key, double maxRate, double maxDepth)
     {
-        if (!layer.Has(key))
-        {
-            return default;
-        }
+        if (!layer.Has(key)) return default;
 
         var map = new Fields(this, AsMapping(layer.Required(key), key), $"'{key}'", WobbleKeys);
         return new Wobble(map.Number("rate", 0.1, maxRate, null), map.Number("depth", 0, maxDepth, null));
@@ -326,10 +302,7 @@ internal sealed partial class RecipeReader
 
     private Cutoff ReadCutoff(Fields layer, string key)
     {
-        if (!layer.Has(key))
-        {
-            return default;
-        }
+        if (!layer.Has(key)) return default;
 
         var node = layer.Required(key);
         if (node is YamlScalarNode)
@@ -353,10 +326,7 @@ internal sealed partial class RecipeReader
 
     private double ParseNumber(YamlNode node, string key, double min, double max)
     {
-        if (node is not YamlScalarNode { Value: { } text })
-        {
-            throw Error(node, $"'{key}' must be a number");
-        }
+        if (node is not YamlScalarNode { Value: { } text }) throw Error(node, $"'{key}' must be a number");
 
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
         {
@@ -433,10 +403,7 @@ internal sealed partial class RecipeReader
 
         public int Integer(string key, int min, int max, int fallback)
         {
-            if (!values.TryGetValue(key, out var node))
-            {
-                return fallback;
-            }
+            if (!values.TryGetValue(key, out var node)) return fallback;
 
             if (node is not YamlScalarNode { Value: { } text }
                 || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
@@ -457,10 +424,7 @@ internal sealed partial class RecipeReader
 
         public bool Flag(string key, bool fallback)
         {
-            if (!values.TryGetValue(key, out var node))
-            {
-                return fallback;
-            }
+            if (!values.TryGetValue(key, out var node)) return fallback;
 
             return node is YamlScalarNode { Value: "true" } ? true
                 : node is YamlScalarNode { Value: "false" } ? false
@@ -469,10 +433,7 @@ internal sealed partial class RecipeReader
 
         public int Choice(string key, string[] choices, int? fallback)
         {
-            if (!values.TryGetValue(key, out var node))
-            {
-                return fallback ?? throw reader.Error(map, $"{what} is missing '{key}'");
-            }
+            if (!values.TryGetValue(key, out var node)) return fallback ?? throw reader.Error(map, $"{what} is missing '{key}'");
 
             var index = node is YamlScalarNode { Value: { } text } ? Array.IndexOf(choices, text) : -1;
             return index >= 0 ? index

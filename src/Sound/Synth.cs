@@ -45,10 +45,7 @@ public static class Synth
             ? (int)Math.Round(recipe.Seconds * sampleRate)
             : (int)Math.Ceiling(recipe.Seconds * sampleRate));
         var mix = RenderVoices(recipe, length, sampleRate);
-        if (!recipe.Loop)
-        {
-            FadeEdges(mix, sampleRate);
-        }
+        if (!recipe.Loop) FadeEdges(mix, sampleRate);
 
         return ToPcm(mix, recipe.Volume);
     }
@@ -82,10 +79,7 @@ public static class Synth
         }
 
         var mix = new float[length];
-        foreach (var (offset, samples) in parts)
-        {
-            AddInto(mix, offset, samples, recipe.Loop);
-        }
+        foreach (var (offset, samples) in parts) AddInto(mix, offset, samples, recipe.Loop);
 
         return mix;
     }
@@ -93,10 +87,7 @@ public static class Synth
     private static int[] SplitByWork(Voice[] voices, int groups, int rate)
     {
         long total = 0;
-        foreach (var v in voices)
-        {
-            total += SampleCount(v, rate);
-        }
+        foreach (var v in voices) total += SampleCount(v, rate);
 
         var bounds = new int[groups + 1];
         long done = 0;
@@ -104,16 +95,10 @@ public static class Synth
         for (var i = 0; i < voices.Length && g < groups; i++)
         {
             done += SampleCount(voices[i], rate);
-            if (done * groups >= total * g)
-            {
-                bounds[g++] = i + 1;
-            }
+            if (done * groups >= total * g) bounds[g++] = i + 1;
         }
 
-        for (; g <= groups; g++)
-        {
-            bounds[g] = voices.Length;
-        }
+        for (; g <= groups; g++) bounds[g] = voices.Length;
 
         return bounds;
     }
@@ -121,10 +106,7 @@ public static class Synth
     /// <summary>Renders a run of voices into one buffer that spans just their time.</summary>
     private static (int Offset, float[] Samples) RenderGroup(ReadOnlySpan<Voice> voices, int rate)
     {
-        if (voices.IsEmpty)
-        {
-            return (0, []);
-        }
+        if (voices.IsEmpty) return (0, []);
 
         var offset = int.MaxValue;
         var end = 0;
@@ -141,10 +123,7 @@ public static class Synth
         var samples = new float[end - offset];
         var levels = new float[longest];
         var steps = new float[longest];
-        foreach (var v in voices)
-        {
-            RenderVoice(v, samples.AsSpan(FirstSample(v, rate) - offset), levels, steps, rate);
-        }
+        foreach (var v in voices) RenderVoice(v, samples.AsSpan(FirstSample(v, rate) - offset), levels, steps, rate);
 
         return (offset, samples);
     }
@@ -169,15 +148,9 @@ public static class Synth
                 (new Vector<float>(target[i..]) + new Vector<float>(source[i..])).CopyTo(target[i..]);
             }
 
-            for (; i < run; i++)
-            {
-                target[i] += source[i];
-            }
+            for (; i < run; i++) target[i] += source[i];
 
-            if (!wrap)
-            {
-                return;
-            }
+            if (!wrap) return;
 
             rest = rest[run..];
             index = 0;
@@ -194,10 +167,7 @@ public static class Synth
     {
         var levels = levelScratch.AsSpan(0, SampleCount(v, rate));
         FillEnvelope(levels, v, rate);
-        if (v.Tremolo.IsOn)
-        {
-            ApplyTremolo(levels, v.Tremolo, rate);
-        }
+        if (v.Tremolo.IsOn) ApplyTremolo(levels, v.Tremolo, rate);
 
         var gain = (float)v.Volume;
         if (v.Kind == VoiceKind.Noise)
@@ -210,10 +180,7 @@ public static class Synth
             RenderOscillator(levels, stepScratch, v, rate);
         }
 
-        for (var i = 0; i < levels.Length; i++)
-        {
-            target[i] += levels[i] * gain;
-        }
+        for (var i = 0; i < levels.Length; i++) target[i] += levels[i] * gain;
     }
 
     /// <summary>Attack (smooth), decay to sustain, hold until the duration ends, then release from wherever the level is.</summary>
@@ -262,10 +229,7 @@ public static class Synth
             levels[i] = sustain + ((1 - sustain) * u * u);
         }
 
-        if (decayStop < gate)
-        {
-            levels[decayStop..gate].Fill(sustain);
-        }
+        if (decayStop < gate) levels[decayStop..gate].Fill(sustain);
 
         // A note let go during its attack or decay releases from the level it had reached.
         var from = Held(gate);
@@ -281,10 +245,7 @@ public static class Synth
     {
         var lfo = new Rotor(2 * Math.PI * tremolo.Rate / rate, Math.PI / 2);
         var half = tremolo.Depth * 0.5;
-        for (var i = 0; i < levels.Length; i++)
-        {
-            levels[i] *= (float)(1 - half + (half * lfo.Next()));
-        }
+        for (var i = 0; i < levels.Length; i++) levels[i] *= (float)(1 - half + (half * lfo.Next()));
     }
 
     /// <summary>Multiplies the levels by the tone or sweep's waveform, in place.</summary>
@@ -297,19 +258,13 @@ public static class Synth
         if (steady && v.Wave == Waveform.Sine)
         {
             var sine = new Rotor(2 * Math.PI * step, 0);
-            for (var i = 0; i < levels.Length; i++)
-            {
-                levels[i] *= (float)sine.Next();
-            }
+            for (var i = 0; i < levels.Length; i++) levels[i] *= (float)sine.Next();
 
             return;
         }
 
         Span<float> steps = steady ? [] : stepScratch[..levels.Length];
-        if (!steady)
-        {
-            FillSteps(steps, v, rate);
-        }
+        if (!steady) FillSteps(steps, v, rate);
 
         switch (v.Wave)
         {
@@ -372,10 +327,7 @@ public static class Synth
             }
         }
 
-        for (var i = 0; i < steps.Length; i++)
-        {
-            steps[i] = Math.Min(steps[i], (float)MaxStep);
-        }
+        for (var i = 0; i < steps.Length; i++) steps[i] = Math.Min(steps[i], (float)MaxStep);
     }
 
     /// <summary>The waveform loop, compiled once per shape so the per-sample work has no switch.</summary>
@@ -390,10 +342,7 @@ public static class Synth
             {
                 levels[i] *= TWave.At(phase, steadyStep);
                 phase += steadyStep;
-                if (phase >= 1)
-                {
-                    phase -= 1;
-                }
+                if (phase >= 1) phase -= 1;
             }
 
             return;
@@ -404,10 +353,7 @@ public static class Synth
             double step = steps[i];
             levels[i] *= TWave.At(phase, step);
             phase += step;
-            if (phase >= 1)
-            {
-                phase -= 1;
-            }
+            if (phase >= 1) phase -= 1;
         }
     }
 
@@ -506,15 +452,9 @@ public static class Synth
     {
         var fadeIn = Math.Min(mix.Length / 2, (int)(FadeIn * rate));
         var fadeOut = Math.Min(mix.Length / 2, (int)(FadeOut * rate));
-        for (var i = 0; i < fadeIn; i++)
-        {
-            mix[i] *= (float)i / fadeIn;
-        }
+        for (var i = 0; i < fadeIn; i++) mix[i] *= (float)i / fadeIn;
 
-        for (var i = 0; i < fadeOut; i++)
-        {
-            mix[mix.Length - 1 - i] *= (float)i / fadeOut;
-        }
+        for (var i = 0; i < fadeOut; i++) mix[mix.Length - 1 - i] *= (float)i / fadeOut;
     }
 
     /// <summary>Applies the master volume, lowered as far as needed to keep the peak at <see cref="PeakLimit"/>.</summary>
@@ -524,16 +464,10 @@ public static class Synth
         var width = Vector<float>.Count;
         var peaks = Vector<float>.Zero;
         var i = 0;
-        for (; i <= mix.Length - width; i += width)
-        {
-            peaks = Vector.Max(peaks, Vector.Abs(new Vector<float>(mix, i)));
-        }
+        for (; i <= mix.Length - width; i += width) peaks = Vector.Max(peaks, Vector.Abs(new Vector<float>(mix, i)));
 
         float peak = 0;
-        for (var k = 0; k < width; k++)
-        {
-            peak = peaks[k] > peak ? peaks[k] : peak;
-        }
+        for (var k = 0; k < width; k++) peak = peaks[k] > peak ? peaks[k] : peak;
 
         for (; i < mix.Length; i++)
         {
@@ -542,10 +476,7 @@ public static class Synth
         }
 
         var gain = (float)volume;
-        if (peak * gain > PeakLimit)
-        {
-            gain = PeakLimit / peak;
-        }
+        if (peak * gain > PeakLimit) gain = PeakLimit / peak;
 
         // After the gain every sample is within +-0.9 of full scale, so rounding cannot overflow a short.
         var scale = gain * short.MaxValue;
@@ -604,10 +535,7 @@ public static class Synth
         private static float[] Build()
         {
             var values = new float[Size + 2];
-            for (var i = 0; i < values.Length; i++)
-            {
-                values[i] = (float)Math.Sin(2 * Math.PI * i / Size);
-            }
+            for (var i = 0; i < values.Length; i++) values[i] = (float)Math.Sin(2 * Math.PI * i / Size);
 
             return values;
         }

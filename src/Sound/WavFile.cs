@@ -34,10 +34,7 @@ public static class WavFile
         s.Write(header);
 
         var data = new byte[dataBytes];
-        for (var i = 0; i < pcm.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), pcm[i]);
-        }
+        for (var i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), pcm[i]);
 
         s.Write(data);
     }
@@ -76,10 +73,7 @@ public static class WavFile
             var body = pos + 8;
             if (id.SequenceEqual("fmt "u8))
             {
-                if (size < 16 || body + 16 > file.Length)
-                {
-                    throw new InvalidDataException("WAVE format chunk is too short");
-                }
+                if (size < 16 || body + 16 > file.Length) throw new InvalidDataException("WAVE format chunk is too short");
 
                 format = BinaryPrimitives.ReadUInt16LittleEndian(file[body..]);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(file[(body + 2)..]);
@@ -93,10 +87,7 @@ public static class WavFile
             }
             else if (id.SequenceEqual("data"u8))
             {
-                if (channels == 0)
-                {
-                    throw new InvalidDataException("WAVE data chunk comes before its format chunk");
-                }
+                if (channels == 0) throw new InvalidDataException("WAVE data chunk comes before its format chunk");
 
                 long available = file.Length - body;
                 var length = (int)(size == 0 || size > available ? available : size);
@@ -113,10 +104,7 @@ public static class WavFile
     {
         var isFloat = format == FormatFloat && bits == 32;
         var isInt = format == FormatPcm && bits is 8 or 16 or 24 or 32;
-        if (!isFloat && !isInt)
-        {
-            throw new InvalidDataException($"WAVE sample format {format} with {bits} bits is not supported");
-        }
+        if (!isFloat && !isInt) throw new InvalidDataException($"WAVE sample format {format} with {bits} bits is not supported");
 
         var width = bits / 8;
         var frameBytes = width * channels;
@@ -125,10 +113,7 @@ public static class WavFile
         for (var f = 0; f < frames; f++)
         {
             double sum = 0;
-            for (var c = 0; c < channels; c++)
-            {
-                sum += Sample(data.Slice((f * frameBytes) + (c * width), width), isFloat);
-            }
+            for (var c = 0; c < channels; c++) sum += Sample(data.Slice((f * frameBytes) + (c * width), width), isFloat);
 
             pcm[f] = (short)Math.Clamp(Math.Round(sum / channels * 32768), short.MinValue, short.MaxValue);
         }

@@ -24,10 +24,7 @@ public class NoteTextTests
             Assert.Equal(parts[2] == "x", note.IsHit);
             var pitches = parts[2] is "x" or "-" ? [] : parts[2].Split('+').Select(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             Assert.Equal(pitches.Length, note.Pitches.Length);
-            for (var p = 0; p < pitches.Length; p++)
-            {
-                Assert.Equal(pitches[p], note.Pitches[p], 0.01);
-            }
+            for (var p = 0; p < pitches.Length; p++) Assert.Equal(pitches[p], note.Pitches[p], 0.01);
         }
     }
 }

@@ -6,16 +6,10 @@ public static class SoundAnalysis
     /// <summary>Root mean square level; 0 for no samples.</summary>
     public static float Rms(ReadOnlySpan<short> pcm)
     {
-        if (pcm.IsEmpty)
-        {
-            return 0;
-        }
+        if (pcm.IsEmpty) return 0;
 
         double sum = 0;
-        foreach (var s in pcm)
-        {
-            sum += (double)s * s;
-        }
+        foreach (var s in pcm) sum += (double)s * s;
 
         return (float)(Math.Sqrt(sum / pcm.Length) / 32768.0);
     }
@@ -24,10 +18,7 @@ public static class SoundAnalysis
     public static float Peak(ReadOnlySpan<short> pcm)
     {
         var peak = 0;
-        foreach (var s in pcm)
-        {
-            peak = Math.Max(peak, Math.Abs((int)s));
-        }
+        foreach (var s in pcm) peak = Math.Max(peak, Math.Abs((int)s));
 
         return peak / 32768f;
     }

@@ -14,10 +14,7 @@ internal static class SoundFolder
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = System.IO.Path.Combine(dir.FullName, "assets", "sounds");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
+            if (Directory.Exists(candidate)) return candidate;
         }
 
         throw new DirectoryNotFoundException("assets/sounds not found above " + AppContext.BaseDirectory);
