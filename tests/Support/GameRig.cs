@@ -6,6 +6,7 @@ using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
+using Tarnival.Sound;
 using Xunit;
 
 namespace Tarnival.Tests.Support;
@@ -70,7 +71,7 @@ public sealed class GameRig : IDisposable
         var rig = new GameRig(host);
         try
         {
-            foreach (var clip in SoundLibrary.Load(Path.Combine(host.AssetsRoot, "sounds"), host.Log)) host.World.Audio.AddClip(clip);
+            foreach (var sound in SoundLibrary.Load(Path.Combine(host.AssetsRoot, "sounds"), host.Log.Error)) host.World.Audio.AddClip(new AudioClip(sound.Name, sound.Duration));
             foreach (var (name, yaml) in scenes ?? Array.Empty<(string, string)>()) host.Scenes.AddScene(name, yaml);
             if (services && scene != FirstScene) host.Load(FirstScene);
             host.Load(scene);

@@ -1,4 +1,3 @@
-using Tarnival.Engine;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level1;

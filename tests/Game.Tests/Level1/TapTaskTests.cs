@@ -102,7 +102,7 @@ public sealed class TapTaskTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void After_a_thorn_touch_the_patient_stays_sad_until_a_boil_step_ends(int player)
+    public void After_a_thorn_touch_the_patient_stays_sad_until_the_thorn_is_out(int player)
     {
         using var game = GameRig.Start("Level1", currentPlayer: player);
         var sad = $"patients/patient_{player}_sad.svg";
@@ -117,16 +117,31 @@ public sealed class TapTaskTests
         game.Step();
         Assert.Equal(sad, game.Portrait.Path);      // the release set it happy; the waiting touch made it sad again
 
-        // a whole thorn step does not cheer the patient up
         game.StepSeconds(1.2f);
         game.TapThorn("Thorn1");
-        game.StepSeconds(2.5f);
-        Assert.Equal(sad, game.Portrait.Path);
-
-        game.TreatBoil("Boil1");
-        Assert.Equal(happy, game.Portrait.Path);
+        game.StepSeconds(1.5f);
+        Assert.Equal(sad, game.Portrait.Path);      // still coming out
+        game.StepSeconds(1f);
+        Assert.Equal(happy, game.Portrait.Path);    // out: the patient feels better
         game.StepSeconds(1f);
         Assert.Equal(happy, game.Portrait.Path);
+    }
+
+    [Theory]
+    [InlineData("boils first")]
+    [InlineData("thorns first")]
+    public void Whatever_the_order_of_the_tap_tasks_the_finished_level_shows_a_happy_patient(string order)
+    {
+        using var game = GameRig.Start("Level1", currentPlayer: 1);
+        var tasks = order == "boils first" ? new[] { "injection", "kil" } : new[] { "kil", "injection" };
+        foreach (var task in tasks) game.Do(task);
+        foreach (var task in new[] { "layer", "air", "dan" }) game.Do(task);
+        game.StepSeconds(2f);
+
+        Assert.True(game.NextButton.ActiveSelf);
+        Assert.Equal("patients/patient_1_happy.svg", game.Portrait.Path);
+        game.StepSeconds(3f);
+        Assert.Equal("patients/patient_1_happy.svg", game.Portrait.Path);
     }
 
     [Fact]
@@ -151,5 +166,24 @@ public sealed class TapTaskTests
         game.StepSeconds(1.1f);
         Assert.Equal(2, game.Celebration.PlayCount);
         Assert.Single(game.Errors);
+    }
+
+    [Fact]
+    public void A_treated_boil_tapped_again_counts_once_so_two_boils_tapped_twice_leave_the_task_open()
+    {
+        using var game = GameRig.Start("Level1");
+        foreach (var boil in new[] { "Boil1", "Boil2" })
+        {
+            game.TouchBoil(boil);
+            game.TapBoil(boil);
+            game.TapBoil(boil);
+            game.StepSeconds(2.5f);
+        }
+        game.StepSeconds(2f);
+
+        Assert.Equal(0, game.Celebration.PlayCount);
+        Assert.Equal(0, game.Plays(1));
+        Assert.True(game.Find(Level1Room.Spots + "Boil3").ActiveSelf);
+        Assert.True(game.Find(Level1Room.Spots + "Boil4").ActiveSelf);
     }
 }

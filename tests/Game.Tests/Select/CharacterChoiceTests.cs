@@ -1,4 +1,3 @@
-using Quenwick;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
 using Tarnival.Tests.Support;
@@ -38,7 +37,8 @@ public class CharacterChoiceTests
     {
         using var game = GameRig.Start("CharacterSelect", firstFrame: false);
         game.Step();
-        Assert.Equal(PortraitOf(0), game.Get<Image>(Portrait).Sprite?.Path);
+        // nobody was chosen yet: no "last time" corner at all
+        Assert.False(game.Find("Canvas/LastTime").ActiveInHierarchy);
 
         game.StepSeconds(1f);
         game.Click("Canvas/Carousel/Content/Leo");
@@ -47,6 +47,7 @@ public class CharacterChoiceTests
 
         game.Load("CharacterSelect");
         game.Step();
+        Assert.True(game.Find("Canvas/LastTime").ActiveInHierarchy);
         Assert.Equal(PortraitOf(1), game.Get<Image>(Portrait).Sprite?.Path);
     }
 

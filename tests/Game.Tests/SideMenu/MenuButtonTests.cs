@@ -1,8 +1,6 @@
-using Quenwick;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Scenes;
 using Tarnival.Engine.UI;
-using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.SideMenu;
 
