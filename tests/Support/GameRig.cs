@@ -148,11 +148,14 @@ public sealed class GameRig : IDisposable
     }
 
     /// <summary>Moves the finger in a straight line onto the object, one move a frame; 0 s is one quick move, so it touches nothing on the way.</summary>
-    public void MoveTo(string path, float seconds = 0f) => Host.DragTo(At(path), seconds);
+    public void MoveTo(string path, float seconds = 0f) => Host.DragTo(Host.AimAt(path), seconds);
 
     public void MoveTo(Vector2 world, float seconds = 0f) => Host.DragTo(world, seconds);
 
-    /// <summary>Rubs over the object for <paramref name="seconds"/>: a little to either side of its centre every frame, so each frame brings a drag event.</summary>
+    /// <summary>
+    /// Rubs over the object for <paramref name="seconds"/>: a little to either side of its centre every frame, so each
+    /// frame brings a drag event. Moves and rubs aim the held tool's collider, not its centre, at the object.
+    /// </summary>
     public void Rub(string path, float seconds) => Host.DragOver(path, seconds);
 
     /// <summary>Lifts the finger where it is.</summary>

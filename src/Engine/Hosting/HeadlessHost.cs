@@ -162,7 +162,7 @@ public sealed class HeadlessHost : IDisposable
         var frames = Math.Max(1, FramesFor(seconds));
         for (var i = 0; i < frames; i++)
         {
-            var centre = ToScreen(Centre(path));
+            var centre = ToScreen(AimAt(path));
             pointer = centre + new Vector2(i % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
             World.Pointer.Move(pointer);
             World.Step(FrameTime);
@@ -181,6 +181,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void PressBack() => World.Input.PressBack();
+
+    /// <summary>Where the finger goes to work on the object at <paramref name="path"/> with what it holds.</summary>
+    public Vector2 AimAt(string path) => Aim.For(World, Find(path).Position);
 
     private Vector2 Centre(string path)
     {

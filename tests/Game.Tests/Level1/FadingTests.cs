@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnival.Engine.Hosting;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level1;
@@ -88,8 +89,10 @@ public sealed class FadingTests
     public void Two_spots_of_a_group_under_the_tool_fade_one_after_the_other_in_the_groups_order()
     {
         using var game = GameRig.Start("Level1");
-        var between = (game.At(Level1Room.Spots + "Dan_1") + game.At(Level1Room.Spots + "Dan_2")) / 2f;
+        var mid = (game.At(Level1Room.Spots + "Dan_1") + game.At(Level1Room.Spots + "Dan_2")) / 2f;
         game.Press("Canvas/Pump");
+        // where the finger holds the pump so that its water lands between the two
+        var between = Aim.For(game.World, new Vector3(mid, 0f));
         // meet the second rash first, then move to where both are under the pump
         game.MoveTo(Level1Room.Spots + "Dan_2");
         game.Rub(Level1Room.Spots + "Dan_2", 0.5f);
@@ -107,6 +110,20 @@ public sealed class FadingTests
         Assert.True(game.Alpha("Dan_1") <= 0f);
         Assert.True(game.Alpha("Dan_2") < second, "the next one in line starts once the first is gone");
         Assert.Equal(1f, game.Alpha("Dan_3"));
+    }
+
+    [Fact]
+    public void The_pump_clears_the_rash_its_water_lands_on_not_the_one_under_the_bottle()
+    {
+        using var game = GameRig.Start("Level1");
+        game.Press("Canvas/Pump");
+        // the bottle right over the chin: its water falls down and to the left, onto the jaw's rash
+        var chin = game.At(Level1Room.Spots + "Dan_1");
+        game.MoveTo(chin);
+        Wiggle(game, chin, 1.5f);
+        Assert.Equal(1f, game.Alpha("Dan_1"));
+        Assert.True(game.Alpha("Dan_2") < 0.6f, $"the jaw's rash under the water: {game.Alpha("Dan_2")}");
+        game.Release();
     }
 
     [Fact]
