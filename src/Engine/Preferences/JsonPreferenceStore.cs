@@ -248,7 +248,10 @@ public sealed class JsonPreferenceStore : IPreferences
     // The dated name, with a counter when the same second already has one: a set-aside file is never overwritten.
     private string FreeAsidePath()
     {
+        // a file name a parent can read, not game time
+#pragma warning disable RS0030
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var path = filePath + CorruptSuffix + stamp;
         for (var n = 2; File.Exists(path) || Directory.Exists(path); n++)
         {
@@ -355,7 +358,10 @@ public sealed class JsonPreferenceStore : IPreferences
             catch (IOException e) when (waited < LockWaitMilliseconds && File.Exists(lockPath))
             {
                 busy = e.Message;
+                // only while another copy of the game is mid-write, which takes milliseconds: a short stall beats a lost setting
+#pragma warning disable RS0030
                 Thread.Sleep(LockRetryMilliseconds);
+#pragma warning restore RS0030
                 waited += LockRetryMilliseconds;
             }
             catch (Exception e) when (IsFileError(e))

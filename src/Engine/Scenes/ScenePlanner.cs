@@ -225,13 +225,17 @@ internal sealed class ScenePlanner
     }
 
     /// <summary>
-    /// Every field marked <see cref="RequiredAttribute"/> is set, once prefab overrides are in: a cut-off file or a
-    /// deleted line is refused here rather than failing later without a line.
+    /// Every field marked <see cref="RequiredAttribute"/> is set and every component a <see cref="NeedsComponentAttribute"/>
+    /// names is there, once prefab overrides are in: a cut-off file or a deleted line is refused here rather than
+    /// failing later without a line.
     /// </summary>
     private static void CheckRequired(ObjectPlan plan)
     {
         foreach (var c in plan.Components)
         {
+            foreach (NeedsComponentAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsComponentAttribute), inherit: true))
+                if (!plan.Components.Exists(other => needs.Type.IsAssignableFrom(other.Type)))
+                    throw SceneError.At(c.File, c.Line, plan.Path, c.Type.Name, $"{c.Type.Name} needs a {needs.Type.Name} on the same object");
             foreach (var required in SceneFields.Required(c.Type))
             {
                 var label = c.Type.Name + "." + required.Name;

@@ -9,6 +9,7 @@ namespace Quenwick;
 /// <see cref="EventTrigger"/>, and on every drag event the object jumps to the world point under the pointer.
 /// The object needs an <see cref="EventTrigger"/> and the scene a camera.
 /// </summary>
+[NeedsComponent(typeof(EventTrigger))]
 public class MainDragHandler : Component
 {
     protected bool isDrag;

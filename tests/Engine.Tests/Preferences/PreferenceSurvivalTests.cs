@@ -1,4 +1,3 @@
-using System.Text;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Preferences;
 

@@ -346,6 +346,14 @@ public class SceneLoadErrorTests
             """, "inline:needy:3: object 'Layer', field 'Needs.target': Needs.target must be set in the scene file"
         },
         {
+            "a component without the one it works beside", """
+              - name: Ice
+                components:
+                  - Image: {}
+                  - Partner: {}
+            """, "inline:Bad:9: object 'Ice', field 'Partner': Partner needs a Target on the same object"
+        },
+        {
             "object without a name", """
               - name: Canvas
                 children:

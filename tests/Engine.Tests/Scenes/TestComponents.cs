@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tarnival.Engine;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Input;
 using Tarnival.Engine.UI;
@@ -141,6 +140,12 @@ public sealed class PrefWriter : Component
         World.Prefs.SetInt("stars", 3);
         World.Prefs.DeleteKey("old");
     }
+}
+
+/// <summary>Works only beside a <see cref="Target"/>, as a drag handler beside its event trigger.</summary>
+[NeedsComponent(typeof(Target))]
+public sealed class Partner : Component
+{
 }
 
 /// <summary>Fields a scene must set, and a size with bounds.</summary>

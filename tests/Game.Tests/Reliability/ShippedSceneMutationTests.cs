@@ -1,0 +1,184 @@
+using System.Text.RegularExpressions;
+using Tarnival.Engine.Scenes;
+using Tarnival.Tests.Support;
+
+namespace Tarnival.Game.Tests.Reliability;
+
+/// <summary>
+/// Damaged copies of the shipped scene and prefab files: cut off, a line deleted or doubled, a tab in the
+/// indentation, a number made huge, negative or not a number, an anchor and alias. Each one is either refused
+/// with one line that names its file and line, or it loads and runs four seconds with no failure logged; none
+/// crashes or hangs, and a splash that loads still reaches the menu. The normal run takes a seeded sample per
+/// file; TARNIVAL_MUTANTS=N (and TARNIVAL_MUTANT_SEED) runs N per file.
+/// </summary>
+public sealed partial class ShippedSceneMutationTests
+{
+    private const int Sample = 40;
+    private const int RunFrames = 240;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly string[] Numbers = { "1e39", "-1e39", "NaN", "2147483647", "-1", "1e30" };
+
+    public static TheoryData<string, string> Files()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var folder in new[] { "scenes", "prefabs" })
+            foreach (var file in Directory.GetFiles(Path.Combine(ShippedScenes.Assets, folder), "*.yaml").Order(StringComparer.Ordinal))
+                data.Add(folder, Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    [Fact]
+    public void A_splash_cut_off_anywhere_is_refused_or_still_reaches_the_menu()
+    {
+        var lines = Lines("scenes", "Splash");
+        for (var keep = 0; keep < lines.Length; keep++)
+            Check("scenes", "Splash", $"cut after line {keep}", string.Join('\n', lines[..keep]));
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_damaged_file_is_refused_with_its_line_or_runs_without_a_failure(string folder, string file)
+    {
+        var count = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_MUTANTS"), out var n) && n > 0 ? n : Sample;
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_MUTANT_SEED"), out var s) ? s : 15;
+        var random = new Random(seed * 31 + StableHash(folder + "/" + file));
+        var lines = Lines(folder, file);
+        for (var i = 0; i < count; i++)
+        {
+            var (what, text) = Mutate(lines, random);
+            Check(folder, file, what, text);
+        }
+    }
+
+    // string.GetHashCode changes from run to run; the sample must not
+    private static int StableHash(string text)
+    {
+        var h = 17;
+        foreach (var c in text) h = unchecked(h * 31 + c);
+        return h;
+    }
+
+    [Theory]
+    [InlineData("scenes", "CharacterSelect", "_center:", "object 'Canvas/Carousel', field 'ScrollSanp._center': ScrollSanp._center must be set")]
+    [InlineData("prefabs", "SoundManager", "EffectsSource:", "field 'SoundManager.EffectsSource': SoundManager.EffectsSource must be set")]
+    [InlineData("scenes", "Level1", "dragHandlerLayer:", "object 'GameManager', field 'GameManager1.dragHandlerLayer': GameManager1.dragHandlerLayer must be set")]
+    [InlineData("scenes", "MainMenu", "policyPanel:", "field 'MainMenuScript.policyPanel': MainMenuScript.policyPanel must be set")]
+    [InlineData("prefabs", "Level1Tool", "gameManager:", "field 'DragHandler1.gameManager': DragHandler1.gameManager must be set")]
+    [InlineData("prefabs", "SideMenu", "slideBtn1:", "field 'UIHandler.slideBtn1': UIHandler.slideBtn1 must be set")]
+    public void A_deleted_line_that_leaves_a_needed_reference_unset_is_refused_naming_it(string folder, string file, string line, string expected)
+    {
+        var text = string.Join('\n', Lines(folder, file).Where(l => !l.TrimStart().StartsWith(line, StringComparison.Ordinal)));
+
+        var e = Assert.Throws<SceneLoadException>(() => Start(folder, file, text).Dispose());
+
+        Assert.Matches(RefusalPattern(), e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    private static string[] Lines(string folder, string file) => File.ReadAllLines(Path.Combine(ShippedScenes.Assets, folder, file + ".yaml"));
+
+    /// <summary>
+    /// The game with the damaged file in place of the shipped one: the services come from the first scene, as in
+    /// the game, then the scene (for a prefab: the first scene that places it). A damaged splash or service prefab
+    /// is met at the very start.
+    /// </summary>
+    private static GameRig Start(string folder, string file, string text)
+    {
+        if (folder == "scenes") return GameRig.Start(file, scenes: [(file, text)]);
+        var game = GameRig.Start("Blank", services: false, scenes: [("Blank", InlineScene.WithCamera("- name: Nothing"))]);
+        try
+        {
+            game.Host.Scenes.AddPrefab(file, text);
+            var scene = ShippedScenes.FirstPlacing(file);
+            game.Load(GameRig.FirstScene);
+            game.Step();
+            if (scene != GameRig.FirstScene) game.Load(scene);
+            game.Step();
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    private static (string What, string Text) Mutate(string[] lines, Random random)
+    {
+        var copy = new List<string>(lines);
+        var at = random.Next(lines.Length);
+        switch (random.Next(6))
+        {
+            case 0:
+                return ($"cut after line {at}", string.Join('\n', lines[..at]));
+            case 1:
+                copy.RemoveAt(at);
+                return ($"line {at + 1} deleted", string.Join('\n', copy));
+            case 2:
+                copy.Insert(at, lines[at]);
+                return ($"line {at + 1} doubled", string.Join('\n', copy));
+            case 3:
+                copy[at] = "\t" + lines[at].TrimStart(' ');
+                return ($"tab on line {at + 1}", string.Join('\n', copy));
+            case 4:
+            {
+                // a number on a line with numbers, or any line when there is none
+                for (var tries = 0; tries < lines.Length && !NumberPattern().IsMatch(copy[at]); tries++) at = (at + 1) % lines.Length;
+                var value = Numbers[random.Next(Numbers.Length)];
+                copy[at] = NumberPattern().Replace(copy[at], value, 1);
+                return ($"line {at + 1} number -> {value}", string.Join('\n', copy));
+            }
+            default:
+                copy.Insert(at, "x: &boom [*boom]");
+                return ($"alias at line {at + 1}", string.Join('\n', copy));
+        }
+    }
+
+    private static void Check(string folder, string file, string what, string text)
+    {
+        var run = Task.Run(() => Run(folder, file, text));
+        Assert.True(run.Wait(Patience, TestContext.Current.CancellationToken), $"{folder}/{file}, {what}: still loading or running after {Patience.TotalSeconds} s");
+        var problem = run.Result;
+        Assert.True(problem == null, $"{folder}/{file}, {what}: {problem}");
+    }
+
+    /// <summary>Null when the mutant was refused properly or ran cleanly; otherwise what went wrong.</summary>
+    private static string? Run(string folder, string file, string text)
+    {
+        GameRig game;
+        try
+        {
+            game = Start(folder, file, text);
+        }
+        catch (SceneLoadException e)
+        {
+            if (e.Message.Contains('\n')) return "refused in more than one line: " + e.Message;
+            return RefusalPattern().IsMatch(e.Message) ? null : "refused without file and line: " + e.Message;
+        }
+        catch (Exception e)
+        {
+            return "crashed while loading: " + e.GetType().Name + ": " + e.Message;
+        }
+        using (game)
+        {
+            try
+            {
+                var scene = game.SceneName;
+                game.Step(RunFrames);
+                if (game.Errors.Count > 0) return "loaded, then failed: " + game.Errors[0];
+                if (scene == GameRig.FirstScene && game.SceneName != "MainMenu") return $"loaded, but the menu never came (scene '{game.SceneName}')";
+                return null;
+            }
+            catch (Exception e)
+            {
+                return "crashed while running: " + e.GetType().Name + ": " + e.Message;
+            }
+        }
+    }
+
+    [GeneratedRegex(@"-?\b\d+(\.\d+)?\b")]
+    private static partial Regex NumberPattern();
+
+    [GeneratedRegex(@"^(inline:[A-Za-z0-9]+|(scenes|prefabs)/[A-Za-z0-9]+\.yaml):\d+: ")]
+    private static partial Regex RefusalPattern();
+}
