@@ -45,6 +45,12 @@ internal static class Program
             if (parsed.Options is null)
                 return parsed.ExitCode;
 
+            if (parsed.Options.Scene is { } scene && SceneChoice.Problem(assets, scene) is { } unknown)
+            {
+                HostLog.Write(unknown);
+                return ParseOutcome.UsageError;
+            }
+
             InputScript? script = null;
             if (parsed.Options.ScriptPath is { } scriptPath)
             {

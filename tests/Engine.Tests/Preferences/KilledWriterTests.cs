@@ -8,7 +8,8 @@ namespace Tarnival.Engine.Tests.Preferences;
 
 public sealed class KilledWriterTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Kills = 8;
+    // the normal run; TARNIVAL_KILLS=N (and TARNIVAL_KILL_SEED) kills N times
+    private const int ShortKills = 8;
     private const int FillerKeys = 300;
 
     private readonly PreferenceFolder folder = new();
@@ -27,12 +28,13 @@ public sealed class KilledWriterTests(ITestOutputHelper output) : IDisposable
 
         File.WriteAllText(folder.File, initial.Append('}').ToString());
 
-        var seed = Environment.TickCount;
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_KILLS"), out var n) && n > 0 ? n : ShortKills;
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_KILL_SEED"), out var s) ? s : Environment.TickCount;
         var random = new Random(seed);
         output.WriteLine($"kill moments from seed {seed}");
         var previous = 0;
         var killsDuringWrite = 0;
-        for (var round = 0; round < Kills; round++)
+        for (var round = 0; round < kills; round++)
         {
             var delay = random.Next(1, 60);
             var stderr = await RunAndKill(delay);
@@ -47,7 +49,7 @@ public sealed class KilledWriterTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.True(previous > 0, "the child never completed a write, so nothing was tested");
-        output.WriteLine($"{killsDuringWrite} of {Kills} kills left a temp file behind");
+        output.WriteLine($"{killsDuringWrite} of {kills} kills left a temp file behind");
     }
 
     private async Task<string> RunAndKill(int delayMs)
