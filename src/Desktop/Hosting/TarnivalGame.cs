@@ -149,6 +149,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             if (!w.InstallScene(options.Scene)) throw new InvalidOperationException($"scene '{options.Scene}' could not be loaded");
         }
         else if (!first) throw new InvalidOperationException($"the first scene '{FirstScene}' could not be loaded");
+        else if (!Quenwick.SplashHandOver.IsIn(w)) throw new InvalidOperationException(Quenwick.SplashHandOver.Missing($"scenes/{FirstScene}.yaml"));
         return w;
     }
 

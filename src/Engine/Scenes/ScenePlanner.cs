@@ -136,7 +136,11 @@ internal sealed class ScenePlanner
         prefabStack.Add(prefabName);
         try
         {
-            return PlanObject(read.Root, read.File, parentPath, index, name);
+            var plan = PlanObject(read.Root, read.File, parentPath, index, name);
+            // a prefab cut down to its name would place an empty object where a service or a tool was meant
+            if (plan.Components.Count == 0 && plan.Children.Count == 0)
+                throw SceneError.At(read.File, read.Root, plan.Path, null, "the prefab holds neither components nor children (a cut-off file?)");
+            return plan;
         }
         finally
         {
@@ -254,7 +258,22 @@ internal sealed class ScenePlanner
                         throw SceneError.At(set.File, list.Children[k], plan.Path, label, $"item {k + 1}: {label} is required, so its items cannot be ~");
             }
         }
+        foreach (var c in plan.Components) CheckPairs(c, plan.Path);
         foreach (var child in plan.Children) CheckRequired(child);
+    }
+
+    private static void CheckPairs(ComponentPlan c, string path)
+    {
+        foreach (var f in c.Fields)
+        {
+            if (f.Field.GetCustomAttribute<SameCountAsAttribute>() is not { } pair || f.Value is not YamlSequenceNode list) continue;
+            foreach (var other in c.Fields)
+            {
+                if (other.Field.Name != pair.Field || other.Value is not YamlSequenceNode otherList || otherList.Children.Count == list.Children.Count) continue;
+                throw SceneError.At(f.File, list, path, f.Label,
+                    $"{f.Label} has {list.Children.Count} items and {c.Type.Name}.{pair.Field} has {otherList.Children.Count}: they go in pairs, one each");
+            }
+        }
     }
 
     private static FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)

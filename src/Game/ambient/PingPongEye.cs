@@ -6,6 +6,7 @@ using Tarnival.Engine.UI;
 namespace Quenwick;
 
 /// <summary>Blinks its image for ever: hidden 1 s, shown 0.2 s, starting hidden at its first frame.</summary>
+[NeedsComponent(typeof(Image))]
 public class PingPongEye : Component
 {
     private const float HiddenTime = 1f;

@@ -18,9 +18,10 @@ public class IdleHelper : Component
     private const float RestAtEnds = 0.35f;
     private static readonly Vector3 TapLift = new(0.3f, -0.4f, 0f);
 
-    public SceneObject hand = null!;
-    public SceneObject[] tools = Array.Empty<SceneObject>();
-    public SceneObject[] spots = Array.Empty<SceneObject>();
+    [Required] public SceneObject hand = null!;
+    [Required] public SceneObject[] tools = Array.Empty<SceneObject>();
+    // the n-th spot is treated with the n-th tool
+    [Required, SameCountAs(nameof(tools))] public SceneObject[] spots = Array.Empty<SceneObject>();
     public float idleSeconds = 6f;
     public float travelSeconds = 1.2f;
     /// <summary>Where the fingertip is in the hand's picture, from its centre, world units.</summary>

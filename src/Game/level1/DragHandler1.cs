@@ -15,6 +15,8 @@ namespace Quenwick;
 /// the driver says the patient is happy. While pressed, a tool shows its hint; after a drag it glides home.
 /// Every reference is [Required]: the loader refuses a scene file that leaves one out.
 /// </summary>
+[NeedsComponent(typeof(Image))]
+[NeedsComponent(typeof(BoxCollider))]
 public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointerPressHandler, IPointerReleaseHandler
 {
     // seconds of rubbing that take a spot from fully visible to gone

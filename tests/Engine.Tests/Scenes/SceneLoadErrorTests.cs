@@ -27,8 +27,18 @@ public class SceneLoadErrorTests
           - Needs: { parts: [Witness] }
         """;
 
+    private const string EmptyPrefab = """
+        name: Hollow
+        components:
+        """;
+
     public static TheoryData<string, string, string> Cases => new()
     {
+        {
+            "a prefab cut down to its name", """
+              - prefab: hollow
+            """, "inline:hollow:1: object 'Hollow': the prefab holds neither components nor children"
+        },
         {
             "unknown component", """
               - name: Ice
@@ -346,6 +356,18 @@ public class SceneLoadErrorTests
             """, "inline:needy:3: object 'Layer', field 'Needs.target': Needs.target must be set in the scene file"
         },
         {
+            "paired lists of different lengths", """
+              - name: Helper
+                components:
+                  - Pairs:
+                      tools: [Witness, Witness]
+                      spots:
+                        - Witness
+                        - Witness
+                        - Witness
+            """, "inline:Bad:11: object 'Helper', field 'Pairs.spots': Pairs.spots has 3 items and Pairs.tools has 2: they go in pairs"
+        },
+        {
             "a component without the one it works beside", """
               - name: Ice
                 components:
@@ -370,6 +392,7 @@ public class SceneLoadErrorTests
         using var host = TestHosts.Create();
         host.Scenes.AddPrefab("broken", BrokenPrefab);
         host.Scenes.AddPrefab("needy", NeedyPrefab);
+        host.Scenes.AddPrefab("hollow", EmptyPrefab);
         host.LoadYaml("""
             objects:
               - name: Stage

@@ -148,6 +148,13 @@ public sealed class Partner : Component
 {
 }
 
+/// <summary>Two lists that go item by item.</summary>
+public sealed class Pairs : Component
+{
+    public SceneObject[] tools = Array.Empty<SceneObject>();
+    [SameCountAs(nameof(tools))] public SceneObject[] spots = Array.Empty<SceneObject>();
+}
+
 /// <summary>Fields a scene must set, and a size with bounds.</summary>
 public sealed class Needs : Component
 {
