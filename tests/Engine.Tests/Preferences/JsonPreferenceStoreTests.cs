@@ -167,6 +167,28 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal(0, again.GetInt("MusicOn", 1));
     }
 
+    [Fact]
+    public void A_full_disk_leaves_the_old_file_whole_and_the_change_reaches_it_once_there_is_room()
+    {
+        Open().SetInt("CurrentPlayer", 1);
+        var store = Open();
+        // the next write's temp file lands on a device that is always full
+        File.CreateSymbolicLink(TempFile, "/dev/full");
+
+        store.SetInt("CurrentPlayer", 3);
+
+        Assert.Equal(3, store.GetInt("CurrentPlayer"));
+        Assert.Contains("\"CurrentPlayer\": 1", File.ReadAllText(folder.File));
+        var said = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, said.Level);
+        Assert.Contains(folder.File, said.Message);
+
+        File.Delete(TempFile);
+        store.SetInt("CurrentPlayer", 3);
+        Assert.Contains("\"CurrentPlayer\": 3", File.ReadAllText(folder.File));
+        Assert.Single(log.Entries);
+    }
+
     public static TheoryData<string> WriteBlockers => new("temp path is a folder", "folder is a file", "file path is a folder");
 
     [Theory]
