@@ -28,9 +28,10 @@ public static class GameProcess
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null, TimeSpan? timeout = null)
+    /// <param name="gameDll">Another copy of the game to run instead of the built one.</param>
+    public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null, TimeSpan? timeout = null, string? gameDll = null)
     {
-        using Process process = Start(arguments, environment, workingDirectory);
+        using Process process = Start(arguments, environment, workingDirectory, gameDll);
         process.StandardInput.Close();
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
@@ -45,7 +46,7 @@ public static class GameProcess
     }
 
     /// <summary>Starts the game and leaves it running, for tests that play it from outside.</summary>
-    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null)
+    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null, string? gameDll = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -55,7 +56,7 @@ public static class GameProcess
             RedirectStandardInput = true,
             WorkingDirectory = workingDirectory ?? "",
         };
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(gameDll ?? GameDll);
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
         foreach ((string name, string? value) in environment)
