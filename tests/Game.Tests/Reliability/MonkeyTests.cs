@@ -12,9 +12,10 @@ namespace Tarnival.Game.Tests.Reliability;
 /// <summary>
 /// A child let loose on every shipped scene: random taps, button presses, tool drags, flings and back keys,
 /// seeded, for minutes of game time in each. Nothing may fail in the log, and wherever the child ends up, the
-/// way out (the back key in the menu, the home button elsewhere) still leads out. The normal run plays a
-/// quarter of an hour of game time a scene; TARNIVAL_SOAK=MINUTES keeps every scene busy for that long (TARNIVAL_SOAK_SEED picks the
-/// first seed), and a failure names the seed and the last steps so it can be played again.
+/// way out (the back key in the menu, the home button elsewhere) still leads out, and the heap stays flat.
+/// The normal run plays a quarter of an hour of game time a scene; TARNIVAL_SOAK=MINUTES keeps every scene
+/// busy for that long of real time (TARNIVAL_SOAK_SEED picks the first seed). A failure names the seed and
+/// the last steps, so it can be played again.
 /// </summary>
 public sealed class MonkeyTests
 {
