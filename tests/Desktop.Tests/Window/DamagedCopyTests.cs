@@ -2,15 +2,16 @@ using Tarnival.Desktop.Tests.Support;
 
 namespace Tarnival.Desktop.Tests.Window;
 
-/// <summary>A copy of the game whose sounds folder is gone still starts and plays, silently.</summary>
-public sealed class SilentGameTests(XvfbSession x11)
+/// <summary>A copy of the game with a part of its assets lost or broken, as an unlucky family might have it.</summary>
+public sealed class DamagedCopyTests(XvfbSession x11)
 {
     [Fact]
     public void Without_a_sounds_folder_the_game_says_it_runs_silent_once_and_reaches_the_menu()
     {
         string display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string game = CopyWithoutSounds(home.File("game"));
+        string game = CopyGame(home.File("game"));
+        Directory.Delete(Path.Combine(home.File("game"), "assets", "sounds"), recursive: true);
         string trace = home.File("trace.jsonl");
 
         GameRun run = GameProcess.Run(["--frames", "100", "--fixed-step", "0.02", "--trace", trace], GameEnvironment.For(display, home), gameDll: game);
@@ -21,11 +22,27 @@ public sealed class SilentGameTests(XvfbSession x11)
         Assert.True(TraceFile.Has(trace, "\"name\":\"MainMenu\""), "the menu never came");
     }
 
+    [Fact]
+    public void A_splash_that_lost_its_hand_over_stops_the_start_in_one_line_instead_of_showing_the_logo_for_ever()
+    {
+        string display = x11.RequireDisplay();
+        using var home = new TempFolder();
+        string game = CopyGame(home.File("game"));
+        string splash = Path.Combine(home.File("game"), "assets", "scenes", "Splash.yaml");
+        File.WriteAllLines(splash, File.ReadAllLines(splash).Where(l => !l.Contains("SplashSceneLoad", StringComparison.Ordinal)));
+
+        GameRun run = GameProcess.Run(["--frames", "100"], GameEnvironment.For(display, home), gameDll: game);
+
+        Assert.Equal(1, run.ExitCode);
+        var said = Assert.Single(run.ErrorLines);
+        Assert.Equal("tarnival: scenes/Splash.yaml: the first scene never goes on to the menu: it needs an active SplashSceneLoad or Loadfromsplash", said);
+    }
+
     /// <summary>
-    /// The built game in <paramref name="folder"/> with its own assets minus the sounds: the program's files are
+    /// The built game in <paramref name="folder"/> with its own copy of the assets: the program's files are
     /// copied (the game finds its assets beside them), the libraries are links to the built ones.
     /// </summary>
-    private static string CopyWithoutSounds(string folder)
+    private static string CopyGame(string folder)
     {
         string built = Path.GetDirectoryName(GameProcess.GameDll)!;
         Directory.CreateDirectory(folder);
@@ -37,7 +54,6 @@ public sealed class SilentGameTests(XvfbSession x11)
             else File.CreateSymbolicLink(Path.Combine(folder, name), entry);
         }
         CopyFolder(GameProcess.AssetsFolder, Path.Combine(folder, "assets"));
-        Directory.Delete(Path.Combine(folder, "assets", "sounds"), recursive: true);
         return Path.Combine(folder, "Tarnival.dll");
     }
 
