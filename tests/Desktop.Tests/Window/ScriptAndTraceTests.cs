@@ -44,6 +44,31 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
     }
 
     [Fact]
+    public async Task A_trace_that_stops_taking_lines_mid_game_is_one_line_the_game_plays_on_and_exits_1()
+    {
+        string display = x11.RequireDisplay();
+        using var home = new TempFolder();
+        // a pipe whose reader takes the first lines and goes away: every later line fails, as on a full disk
+        string trace = home.File("trace.pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [trace])) mkfifo.WaitForExit();
+        var reader = Task.Run(() =>
+        {
+            using var pipe = new FileStream(trace, FileMode.Open, FileAccess.Read);
+            var first = new byte[100];
+            pipe.ReadExactly(first);
+        }, TestContext.Current.CancellationToken);
+
+        GameRun run = GameProcess.Run(["--frames", "100", "--fixed-step", "0.02", "--trace", trace], GameEnvironment.For(display, home));
+
+        await reader;
+        Assert.Equal(1, run.ExitCode);
+        var said = Assert.Single(run.ErrorLines);
+        Assert.StartsWith($"tarnival: trace {trace}: stopped, it cannot be written any more", said, StringComparison.Ordinal);
+        // the game went on to its hundredth frame: the frame count comes out at the end
+        Assert.Contains("startupMs", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_script_step_on_a_missing_object_fails_with_the_step_and_the_path()
     {
         string display = x11.RequireDisplay();
