@@ -97,17 +97,22 @@ public sealed class TraceWriter : IDisposable
 
     public void Write(string kind, params (string Key, string Value)[] fields)
     {
-        // lines logged while the game shuts down, after the trace was closed, have nowhere to go
-        if (broken || closed) return;
-        try
+        var line = Line(kind, fields);
+        // the sounds and the world are loaded on workers that log too: one line at a time
+        lock (file)
         {
-            file.WriteLine(Line(kind, fields));
-        }
-        catch (IOException e)
-        {
-            // a trace is a diagnosis aid: a full disk ends it, never the game
-            broken = true;
-            report($"trace {path}: stopped, it cannot be written any more ({e.Message})");
+            // lines logged while the game shuts down, after the trace was closed, have nowhere to go
+            if (broken || closed) return;
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (IOException e)
+            {
+                // a trace is a diagnosis aid: a full disk ends it, never the game
+                broken = true;
+                report($"trace {path}: stopped, it cannot be written any more ({e.Message})");
+            }
         }
     }
 
@@ -128,16 +133,19 @@ public sealed class TraceWriter : IDisposable
 
     public void Dispose()
     {
-        if (closed) return;
-        closed = true;
-        try
+        lock (file)
         {
-            file.Dispose();
-        }
-        catch (IOException e)
-        {
-            if (!broken) report($"trace {path}: its end could not be written ({e.Message})");
-            broken = true;
+            if (closed) return;
+            closed = true;
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException e)
+            {
+                if (!broken) report($"trace {path}: its end could not be written ({e.Message})");
+                broken = true;
+            }
         }
     }
 }

@@ -77,6 +77,25 @@ public sealed class TraceWriterTests
         Assert.Empty(reports);
     }
 
+    [Fact]
+    public async Task Lines_logged_from_several_threads_at_once_each_stay_whole()
+    {
+        using var home = new TempFolder();
+        var path = home.File("t.jsonl");
+        using (var trace = new TraceWriter(path, _ => { }))
+        {
+            var writers = Enumerable.Range(0, 8).Select(w => Task.Run(() =>
+            {
+                for (var i = 0; i < 500; i++) trace.Link($"https://example.org/{w}/{i}", opened: true);
+            }, TestContext.Current.CancellationToken));
+            await Task.WhenAll(writers);
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(1 + 8 * 500, lines.Length);
+        Assert.All(lines, l => System.Text.Json.JsonDocument.Parse(l).Dispose());
+    }
+
     /// <summary>A disk with room for so many bytes; past that every write fails as a full disk does.</summary>
     private sealed class FillingStream(int room) : MemoryStream
     {
