@@ -25,7 +25,8 @@ public partial class TextWriter : Component
     public static TextWriterSingle AddWriter_Static(Text uiText, string textToWrite, float timePerCharacter, bool invisibleCharacters,
         bool removeWriterBeforeAdd, Action? onComplete)
     {
-        var writer = instance ?? throw new InvalidOperationException("no TextWriter in the scene");
+        // a service left from an earlier scene would take the writer and never run it: say so instead
+        var writer = instance is { IsDestroyed: false } live ? live : throw new InvalidOperationException("no TextWriter in the scene");
         if (removeWriterBeforeAdd) writer.RemoveWriter(uiText);
         return writer.AddWriter(uiText, textToWrite, timePerCharacter, invisibleCharacters, onComplete);
     }

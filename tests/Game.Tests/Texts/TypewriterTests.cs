@@ -210,4 +210,18 @@ public class TypewriterTests
         Assert.Equal("hi", rig.Host.Get<UiText>("C").text);
         Assert.Equal("", a.text);
     }
+
+    [Fact]
+    public void A_scene_without_the_service_says_so_instead_of_handing_the_writer_to_the_last_scenes()
+    {
+        using var rig = TypewriterRig.Start();
+        rig.Host.LoadYaml("""
+            objects:
+              - name: C
+                components:
+                  - Text: {}
+            """, "NoWriter");
+
+        Assert.Throws<InvalidOperationException>(() => TextWriter.AddWriter_Static(rig.Host.Get<UiText>("C"), "hi", 0.1f, false, false, null));
+    }
 }
