@@ -1,9 +1,9 @@
-using Quenwick;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Effects;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
 using Tarnival.Game.Tests.Shell;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Reward;
 
@@ -13,16 +13,10 @@ public class RewardTests
     private static readonly string[] Cards = { "Mia", "Leo", "Bruno", "Pip" };
 
     /// <summary>From the splash (which leaves the services) straight into the reward, as `--scene Reward` does.</summary>
-    private static ShellRig AtReward(IPreferences prefs)
-    {
-        var rig = ShellRig.Start("Splash", prefs);
-        rig.Host.Load("Reward");
-        rig.Step();
-        return rig;
-    }
+    private static GameRig AtReward(IPreferences prefs) => GameRig.Start("Reward", prefs: prefs);
 
-    private static bool[] CarouselStickers(ShellRig rig) =>
-        Array.ConvertAll(Cards, card => rig.Obj($"Canvas/Carousel/Content/{card}/Sticker").ActiveSelf);
+    private static bool[] CarouselStickers(GameRig rig) =>
+        Array.ConvertAll(Cards, card => rig.Find($"Canvas/Carousel/Content/{card}/Sticker").ActiveSelf);
 
     [Theory]
     [InlineData(0)]
@@ -31,7 +25,7 @@ public class RewardTests
     [InlineData(3)]
     public void The_chosen_patient_is_happy_under_confetti_and_earns_their_sticker_once(int patient)
     {
-        var prefs = ShellRig.Accepted();
+        var prefs = MenuVisit.Accepted();
         prefs.SetInt("CurrentPlayer", patient);
         using (var rig = AtReward(prefs))
         {
@@ -41,9 +35,9 @@ public class RewardTests
             Assert.True(rig.Get<ParticleEffect>("Canvas/ConfettiRain").IsEmitting);
             Assert.Equal(1, rig.Plays(1));
             Assert.Equal(new[] { ($"Sticker{patient}", (int?)1) }, rig.Host.PrefWrites);
-            for (var i = 0; i < Cards.Length; i++) Assert.Equal(i == patient, rig.Obj($"Canvas/StickerRow/{Cards[i]}/Sticker").ActiveSelf);
+            for (var i = 0; i < Cards.Length; i++) Assert.Equal(i == patient, rig.Find($"Canvas/StickerRow/{Cards[i]}/Sticker").ActiveSelf);
 
-            rig.RunFor(2f);
+            rig.StepSeconds(2f);
             Assert.Equal("Well done, doctor!<color=#00000000></color>", rig.Get<Text>("Canvas/Banner/Line").text);
             Assert.Empty(rig.Errors);
         }
@@ -57,8 +51,8 @@ public class RewardTests
     [Fact]
     public void The_line_is_typed_into_its_final_place()
     {
-        using var rig = AtReward(ShellRig.Accepted());
-        rig.RunFor(0.3f);
+        using var rig = AtReward(MenuVisit.Accepted());
+        rig.StepSeconds(0.3f);
 
         var shown = rig.Get<Text>("Canvas/Banner/Line").text;
         Assert.StartsWith("Well", shown, StringComparison.Ordinal);
@@ -71,26 +65,26 @@ public class RewardTests
     [InlineData("Canvas/Home", "MainMenu")]
     public void Both_buttons_lead_where_they_say_through_the_loading_screen(string button, string scene)
     {
-        using var rig = AtReward(ShellRig.Accepted());
+        using var rig = AtReward(MenuVisit.Accepted());
 
         rig.Click(button);
-        Assert.True(rig.Obj("Canvas/LoadingPanel").ActiveSelf);
+        Assert.True(rig.Find("Canvas/LoadingPanel").ActiveSelf);
         Assert.Equal(1, rig.Plays(0));
-        rig.RunFor(2.9f);
+        rig.StepSeconds(2.9f);
         Assert.Equal("Reward", rig.World.SceneName);
 
-        rig.RunUntil(() => rig.World.SceneName == scene, 0.5f);
+        rig.RunUntilScene(scene, 0.5f);
         Assert.Empty(rig.Errors);
     }
 
     [Fact]
     public void The_carousel_shows_a_sticker_on_each_patient_already_treated()
     {
-        var prefs = ShellRig.Accepted();
+        var prefs = MenuVisit.Accepted();
         prefs.SetInt("Sticker1", 1);
         prefs.SetInt("Sticker3", 1);
 
-        using var rig = ShellRig.Start("CharacterSelect", prefs);
+        using var rig = GameRig.Start("CharacterSelect", prefs: prefs);
 
         Assert.Equal(new[] { false, true, false, true }, CarouselStickers(rig));
     }
@@ -110,14 +104,14 @@ public class RewardTests
             using (AtReward(first)) { }
 
             // a restart: a new store on the same file
-            using (var rig = ShellRig.Start("CharacterSelect", new JsonPreferenceStore(file, log)))
+            using (var rig = GameRig.Start("CharacterSelect", prefs: new JsonPreferenceStore(file, log)))
                 Assert.Equal(new[] { false, false, true, false }, CarouselStickers(rig));
 
             // someone edits the file by hand
             File.WriteAllText(file, File.ReadAllText(file).Replace("\"Sticker2\": 1", "\"Sticker2\": \"yes\"", StringComparison.Ordinal));
             var edited = new JsonPreferenceStore(file, log);
             Assert.Equal((0, 1, 2), (edited.GetInt("SoundOn", 1), edited.GetInt("accept"), edited.GetInt("CurrentPlayer")));
-            using var after = ShellRig.Start("CharacterSelect", edited);
+            using var after = GameRig.Start("CharacterSelect", prefs: edited);
             Assert.Equal(new[] { false, false, false, false }, CarouselStickers(after));
         }
         finally

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenwick;
 using Tarnival.Game.Tests.Level1;
+using Tarnival.Tests.Support;
 using UiText = Tarnival.Engine.UI.Text;
 
 namespace Tarnival.Game.Tests.Texts;
@@ -12,8 +13,8 @@ public class SpeechBubbleTests
     private const string Line = Bubble + "/Line";
     private const string Hidden = "<color=#00000000>";
 
-    private static SpeechBubble Speaker(Level1Play play) => play.Get<SpeechBubble>("Canvas/SpeechBubble");
-    private static string Shown(Level1Play play) => play.Get<UiText>(Line).text;
+    private static SpeechBubble Speaker(GameRig play) => play.Get<SpeechBubble>("Canvas/SpeechBubble");
+    private static string Shown(GameRig play) => play.Get<UiText>(Line).text;
 
     public static TheoryData<int, string> Lines => new()
     {
@@ -28,11 +29,11 @@ public class SpeechBubbleTests
     [MemberData(nameof(Lines))]
     public void The_room_opens_with_the_chosen_patient_saying_what_hurts_typed_into_its_final_place(int patient, string line)
     {
-        using var play = new Level1Play(currentPlayer: patient);
+        using var play = GameRig.Start("Level1", currentPlayer: patient);
         Assert.False(play.Find(Bubble).ActiveSelf);
 
-        play.Host.StepUntil(() => play.Find(Bubble).ActiveSelf, 2f);
-        play.Host.StepSeconds(0.5f);
+        play.RunUntil(() => play.Find(Bubble).ActiveSelf, 2f);
+        play.StepSeconds(0.5f);
 
         // part way: the unwritten rest is already there, transparent, so nothing moves as it grows
         var half = Shown(play);
@@ -40,73 +41,73 @@ public class SpeechBubbleTests
         Assert.InRange(cut, 1, line.Length - 1);
         Assert.Equal(line, half[..cut] + half[(cut + Hidden.Length)..^"</color>".Length]);
 
-        play.Host.StepSeconds(line.Length * 0.05f);
+        play.StepSeconds(line.Length * 0.05f);
         Assert.Equal(line + Hidden + "</color>", Shown(play));
-        Assert.Empty(play.Errors());
+        Assert.Empty(play.Errors);
     }
 
     [Fact]
     public void A_tap_finishes_the_line_at_once_and_a_second_tap_puts_the_bubble_away()
     {
-        using var play = new Level1Play();
-        play.Host.StepUntil(() => Speaker(play).IsWriting, 2f);
-        play.Host.StepSeconds(0.2f);
+        using var play = GameRig.Start("Level1");
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+        play.StepSeconds(0.2f);
 
-        play.Host.Click(Bubble);
+        play.Click(Bubble);
         Assert.Equal("Ouch! My cheeks are all puffy and itchy.", Shown(play));
         Assert.False(Speaker(play).IsWriting);
         Assert.True(play.Find(Bubble).ActiveSelf);
 
-        play.Host.Click(Bubble);
-        Assert.True(play.Host.StepUntil(() => !play.Find(Bubble).ActiveSelf, 1.5f), "the bubble shrinks away within a second and a half");
+        play.Click(Bubble);
+        play.RunUntil(() => !play.Find(Bubble).ActiveSelf, 1.5f, "the bubble shrinks away within a second and a half");
         Assert.Equal(Vector3.One, play.Find(Bubble).LocalScale);  // ready to pop up again at full size
     }
 
     [Fact]
     public void Left_alone_the_bubble_hides_itself_a_few_seconds_after_the_last_character()
     {
-        using var play = new Level1Play();
-        play.Host.StepUntil(() => Speaker(play).IsWriting, 2f);
-        play.Host.StepUntil(() => !Speaker(play).IsWriting, 5f);
+        using var play = GameRig.Start("Level1");
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+        play.RunUntil(() => !Speaker(play).IsWriting, 5f);
 
-        play.Host.StepSeconds(3.5f);
+        play.StepSeconds(3.5f);
         Assert.True(play.Find(Bubble).ActiveSelf, "still up for a child who reads slowly");
-        Assert.True(play.Host.StepUntil(() => !play.Find(Bubble).ActiveSelf, 2.5f), "gone by itself");
+        play.RunUntil(() => !play.Find(Bubble).ActiveSelf, 2.5f, "gone by itself");
     }
 
     [Fact]
     public void Every_finished_task_brings_a_short_cheer_in_turn()
     {
-        using var play = new Level1Play();
-        play.Host.StepSeconds(8f);
+        using var play = GameRig.Start("Level1");
+        play.StepSeconds(8f);
         Assert.False(play.Find(Bubble).ActiveSelf);
 
         play.Do("layer");
-        Assert.True(play.Host.StepUntil(() => Shown(play) == "Yay!" + Hidden + "</color>", 2f), $"first cheer, got '{Shown(play)}'");
-        Assert.True(play.Host.StepUntil(() => !play.Find(Bubble).ActiveSelf, 4f), "a cheer is short");
+        play.RunUntil(() => Shown(play) == "Yay!" + Hidden + "</color>", 2f, $"first cheer, got '{Shown(play)}'");
+        play.RunUntil(() => !play.Find(Bubble).ActiveSelf, 4f, "a cheer is short");
 
         play.Do("air");
-        Assert.True(play.Host.StepUntil(() => Shown(play).StartsWith("That feels better!", StringComparison.Ordinal), 3f), $"second cheer, got '{Shown(play)}'");
-        Assert.Empty(play.Errors());
+        play.RunUntil(() => Shown(play).StartsWith("That feels better!", StringComparison.Ordinal), 3f, $"second cheer, got '{Shown(play)}'");
+        Assert.Empty(play.Errors);
     }
 
     [Fact]
     public void The_next_visit_starts_a_new_line_and_the_old_bubble_writes_no_more()
     {
-        using var play = new Level1Play();
-        play.Host.StepUntil(() => Speaker(play).IsWriting, 2f);
+        using var play = GameRig.Start("Level1");
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
         var oldLine = play.Get<UiText>(Line);
         var shownBefore = oldLine.text;
 
-        play.Host.Load("Level1");
-        play.Host.Step();
+        play.Load("Level1");
+        play.Step();
         Assert.False(play.Find(Bubble).ActiveSelf);
-        play.Host.StepUntil(() => Speaker(play).IsWriting, 2f);
-        play.Host.StepSeconds(1f);
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+        play.StepSeconds(1f);
 
         Assert.NotSame(oldLine, play.Get<UiText>(Line));
         Assert.Equal(shownBefore, oldLine.text);
         Assert.StartsWith("Ouch! My ch", Shown(play), StringComparison.Ordinal);
-        Assert.Empty(play.Errors());
+        Assert.Empty(play.Errors);
     }
 }

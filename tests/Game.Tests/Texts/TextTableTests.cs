@@ -1,10 +1,10 @@
 using Quenwick;
-using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Scenes;
 using Tarnival.Engine.UI;
 using Tarnival.Game.Tests.Shell;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Texts;
 
@@ -67,16 +67,12 @@ public class TextTableTests
         var missing = new List<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(Path.GetDirectoryName(TextsFolder)!, "scenes"), "*.yaml"))
         {
-            using var host = Host(language);
-            // the splash leaves the services that later scenes bind to
-            host.Load("Splash");
-            host.Step();
             // the loader refuses a text key the table lacks, so loading is the check for every Text
-            host.Load(Path.GetFileNameWithoutExtension(file));
-            foreach (var root in host.World.AllRoots())
+            using var game = GameRig.Start(Path.GetFileNameWithoutExtension(file), prefs: MenuVisit.Accepted(), firstFrame: false, language: language);
+            foreach (var root in game.World.AllRoots())
                 if (root.GetComponentInChildren<SpeechBubble>(includeInactive: true) is { } bubble)
                     foreach (var key in bubble.Keys())
-                        if (!host.World.Texts.Has(key)) missing.Add($"{Path.GetFileName(file)}: {key}");
+                        if (!game.World.Texts.Has(key)) missing.Add($"{Path.GetFileName(file)}: {key}");
         }
         Assert.Empty(missing);
     }
@@ -84,27 +80,16 @@ public class TextTableTests
     [Fact]
     public void A_scene_that_names_an_unknown_text_is_refused_with_its_file_line_and_field()
     {
-        using var host = Host("en");
-
-        var e = Assert.Throws<SceneLoadException>(() => host.LoadYaml("""
+        const string typo = """
             objects:
               - name: Title
                 components:
                   - Text: { key: select.titel }
-            """, "Typo"));
+            """;
+
+        var e = Assert.Throws<SceneLoadException>(() => GameRig.Start("Typo", services: false, scenes: [("Typo", typo)]));
 
         Assert.Equal("inline:Typo:4: object 'Title', field 'Text.key': no text 'select.titel' in the text table (assets/texts)", e.Message);
-    }
-
-    /// <summary>A host in <paramref name="language"/> with a silent clip for every shipped sound name.</summary>
-    private static HeadlessHost Host(string language)
-    {
-        SoundManager.instance = null;
-        LoadingScene.instance = null;
-        var clips = new List<AudioClip>();
-        foreach (var recipe in Directory.GetFiles(Path.Combine(Path.GetDirectoryName(TextsFolder)!, "sounds"), "*.yaml"))
-            clips.Add(new AudioClip(Path.GetFileNameWithoutExtension(recipe), 0.25f));
-        return new HeadlessHost(componentAssemblies: new[] { GameAssembly.Assembly }, language: language, clips: clips, prefs: ShellRig.Accepted());
     }
 
     [Theory]
@@ -112,17 +97,15 @@ public class TextTableTests
     [InlineData("de", "Möchtest du das Spiel\nverlassen?", "Wer muss zum Doktor?")]
     public void The_menu_and_the_carousel_speak_the_chosen_language(string language, string question, string title)
     {
-        using var host = Host(language);
-        host.Load("MainMenu");
-        host.Step();
-        host.PressBack();
-        host.Step(3);
+        using var game = GameRig.Start("MainMenu", prefs: MenuVisit.Accepted(), language: language);
+        game.PressBack();
+        game.Step(2);
 
-        Assert.Equal(question, host.Get<Engine.UI.Text>("Canvas/ExitPanel/Box/Question").text);
+        Assert.Equal(question, game.Get<Engine.UI.Text>("Canvas/ExitPanel/Box/Question").text);
 
-        host.Load("CharacterSelect");
-        host.Step();
-        Assert.Equal(title, host.Get<Engine.UI.Text>("Canvas/Title").text);
+        game.Load("CharacterSelect");
+        game.Step();
+        Assert.Equal(title, game.Get<Engine.UI.Text>("Canvas/Title").text);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class TypewriterTests
         Assert.Equal(1, calls);
         Assert.Equal("", rig.A.text);
         Assert.False(writer.IsActive());
-        Assert.Empty(rig.Host.Log.Entries);
+        Assert.Empty(rig.Game.Host.Log.Entries);
     }
 
     [Fact]
@@ -193,21 +193,19 @@ public class TypewriterTests
     {
         using var rig = TypewriterRig.Start();
         UiText a = rig.A;
-        rig.Host.LoadYaml("""
-            objects:
-              - name: Writer
-                components:
-                  - TextWriter: {}
-              - name: C
-                components:
-                  - Text: {}
-            """, "Second");
-        rig.Host.Step();
+        rig.Load("Second", """
+            - name: Writer
+              components:
+                - TextWriter: {}
+            - name: C
+              components:
+                - Text: {}
+            """);
 
-        TextWriter.AddWriter_Static(rig.Host.Get<UiText>("C"), "hi", 0.1f, false, false, null);
+        TextWriter.AddWriter_Static(rig.Game.Get<UiText>("C"), "hi", 0.1f, false, false, null);
         rig.Frame(0.1f);
 
-        Assert.Equal("hi", rig.Host.Get<UiText>("C").text);
+        Assert.Equal("hi", rig.Game.Get<UiText>("C").text);
         Assert.Equal("", a.text);
     }
 
@@ -215,13 +213,12 @@ public class TypewriterTests
     public void A_scene_without_the_service_says_so_instead_of_handing_the_writer_to_the_last_scenes()
     {
         using var rig = TypewriterRig.Start();
-        rig.Host.LoadYaml("""
-            objects:
-              - name: C
-                components:
-                  - Text: {}
-            """, "NoWriter");
+        rig.Load("NoWriter", """
+            - name: C
+              components:
+                - Text: {}
+            """);
 
-        Assert.Throws<InvalidOperationException>(() => TextWriter.AddWriter_Static(rig.Host.Get<UiText>("C"), "hi", 0.1f, false, false, null));
+        Assert.Throws<InvalidOperationException>(() => TextWriter.AddWriter_Static(rig.Game.Get<UiText>("C"), "hi", 0.1f, false, false, null));
     }
 }
