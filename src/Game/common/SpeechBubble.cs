@@ -16,6 +16,8 @@ public class SpeechBubble : Component
 {
     // carousel order: Mia, Leo, Bruno, Pip
     public const int Patients = 4;
+    /// <summary>The treatment rooms with lines in the text table.</summary>
+    public const int Levels = 3;
     private const float PopRate = 4f;
 
     /// <summary>Which room's lines: 1, 2 or 3.</summary>

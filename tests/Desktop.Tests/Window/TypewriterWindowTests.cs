@@ -10,8 +10,8 @@ namespace Tarnival.Desktop.Tests.Window;
 /// </summary>
 public sealed class TypewriterWindowTests(XvfbSession x11)
 {
-    // inside the bubble's outline, around its text (Level 1 puts the bubble at (450, 370), its line 20 above that)
-    private static readonly Rectangle TextBox = new(960 + 450 - 195, 540 - 390 - 60, 390, 120);
+    // inside the bubble's outline, around its text (Level 1 puts the bubble at (420, 380), its line 24 above that)
+    private static readonly Rectangle TextBox = new(960 + 420 - 228, 540 - 404 - 70, 456, 140);
     private static readonly SKColor Ink = new(0x3B, 0x2A, 0x4A);
     private const int InkTolerance = 60;
 
@@ -30,7 +30,7 @@ public sealed class TypewriterWindowTests(XvfbSession x11)
         using var a = new Picture(home.File("half.png"));
         using var b = new Picture(home.File("full.png"));
         var (inkTop, inkBottom) = InkSpan(b);
-        // a line of 34-unit text is about 35 rows from ascender to descender: more than half again means two lines
+        // a line of 38-unit text is about 40 rows from ascender to descender: more than half again means two lines
         Assert.True(inkBottom - inkTop > 50, $"the whole line wraps onto two lines in the bubble: ink from {inkTop} to {inkBottom}");
         int middle = (inkTop + inkBottom) / 2;
         var lines = new[] { (inkTop, middle), (middle, inkBottom) };
