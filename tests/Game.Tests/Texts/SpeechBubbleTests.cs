@@ -6,7 +6,7 @@ using UiText = Tarnival.Engine.UI.Text;
 
 namespace Tarnival.Game.Tests.Texts;
 
-/// <summary>The patient's speech bubble in Level 1: what it says, a child's taps on it, and how it goes away.</summary>
+/// <summary>The patient's speech bubble in Level 1 and in any room that places the prefab: what it says, a child's taps on it, and how it goes away.</summary>
 public class SpeechBubbleTests
 {
     private const string Bubble = "Canvas/SpeechBubble/Bubble";
@@ -108,6 +108,38 @@ public class SpeechBubbleTests
         Assert.NotSame(oldLine, play.Get<UiText>(Line));
         Assert.Equal(shownBefore, oldLine.text);
         Assert.StartsWith("Ouch! My ch", Shown(play), StringComparison.Ordinal);
+        Assert.Empty(play.Errors);
+    }
+
+    public static TheoryData<string, int, int, string> OtherRooms => new()
+    {
+        { "en", 2, 3, "I hopped into a bush. Ow, ow, ow!" },
+        { "en", 3, 0, "My nails are too long and all dirty." },
+        { "de", 2, 1, "Ich bin über meinen Ball gestolpert. Jetzt hab ich eine Schramme!" },
+    };
+
+    /// <summary>A room that is not built yet places the prefab as its README says: it speaks that room's line and cheers.</summary>
+    [Theory]
+    [MemberData(nameof(OtherRooms))]
+    public void Another_room_that_places_the_prefab_hears_its_own_line_and_cheers(string language, int level, int patient, string line)
+    {
+        var room = InlineScene.WithCanvas($$"""
+            - prefab: SpeechBubble
+              position: [420, 380]
+              set: { SpeechBubble.level: {{level}} }
+            - name: Burst
+              components:
+                - ParticleEffect: {}
+            """);
+        using var play = GameRig.Start("Room", currentPlayer: patient, language: language, scenes: [("Room", room)]);
+
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+        play.RunUntil(() => !Speaker(play).IsWriting, 6f);
+        Assert.Equal(line + Hidden + "</color>", Shown(play));
+
+        Celebration.Play(play.Get<Tarnival.Engine.Effects.ParticleEffect>("Canvas/Burst"));
+        play.StepSeconds(0.5f);
+        Assert.StartsWith(language == "de" ? "Juhu!" : "Yay!", Shown(play), StringComparison.Ordinal);
         Assert.Empty(play.Errors);
     }
 }
