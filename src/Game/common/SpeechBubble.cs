@@ -11,6 +11,8 @@ namespace Quenwick;
 /// hurts ("speech.LEVEL.PATIENT" in the text table), typed with the unwritten rest already laid out, so the
 /// words never jump. A tap finishes the line at once, a tap on a finished line puts the bubble away, and it
 /// goes by itself a few seconds after the last character. Every celebrated task brings a short cheer.
+/// While <see cref="giveWayTo"/> is shown (the hint panel of a held tool, drawn where the bubble is) the bubble
+/// keeps out of sight and its time to stay up stands still, so the child still gets to read it afterwards.
 /// </summary>
 public class SpeechBubble : Component
 {
@@ -31,14 +33,19 @@ public class SpeechBubble : Component
     public float cheerFor = 1.5f;
     /// <summary>Text keys of the cheers, said in turn.</summary>
     public string[] cheers = Array.Empty<string>();
+    /// <summary>Optional: while this is shown, the bubble is out of sight.</summary>
+    public SceneObject? giveWayTo;
 
     private TextWriter.TextWriterSingle? writer;
     private Action onWritten = null!;
     private float stayFor;
     private int nextCheer;
+    private bool up;
 
-    /// <summary>True while the bubble is up (writing or finished).</summary>
-    public bool IsShown => bubble.ActiveSelf;
+    /// <summary>True while the bubble is up (writing or finished), even while it gives way.</summary>
+    public bool IsShown => up;
+
+    private bool GivingWay => giveWayTo != null && giveWayTo.ActiveInHierarchy;
 
     /// <summary>True while characters are still to come.</summary>
     public bool IsWriting => writer != null && writer.IsActive();
@@ -67,6 +74,11 @@ public class SpeechBubble : Component
 
     protected override void OnStart() => StartRoutine(OpenLater());
 
+    protected override void OnUpdate()
+    {
+        if (up) bubble.SetActive(!GivingWay);
+    }
+
     /// <summary>Bound to the bubble's button.</summary>
     public void Tap()
     {
@@ -92,7 +104,8 @@ public class SpeechBubble : Component
     {
         StopRoutines();
         stayFor = stay;
-        bubble.SetActive(true);
+        up = true;
+        bubble.SetActive(!GivingWay);
         StartRoutine(Glide.PopIn(bubble, Vector3.One, 0f, PopRate));
         writer = TextWriter.AddWriter_Static(line, text, timePerCharacter, true, true, onWritten);
     }
@@ -109,10 +122,16 @@ public class SpeechBubble : Component
 
     private IEnumerator HideAfter(float seconds)
     {
-        if (seconds > 0f) yield return Wait.Seconds(seconds);
+        // counted only while the bubble can be seen
+        while (seconds > 0f)
+        {
+            if (!GivingWay) seconds -= World.Time.DeltaTime;
+            yield return null;
+        }
         var shrink = Glide.ShrinkAway(bubble);
         while (shrink.MoveNext()) yield return shrink.Current;
         TextWriter.RemoveWriter_Static(line);
+        up = false;
         bubble.SetActive(false);
         bubble.LocalScale = Vector3.One;
     }

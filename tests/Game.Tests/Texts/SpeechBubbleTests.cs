@@ -76,6 +76,28 @@ public class SpeechBubbleTests
     }
 
     [Fact]
+    public void While_a_tool_is_held_its_hint_has_the_place_and_the_line_waits_for_the_child_to_let_go()
+    {
+        using var play = GameRig.Start("Level1");
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+
+        play.Press("Canvas/Ice");
+        Assert.True(play.IsShown("Canvas/HintPanel"));
+        Assert.False(play.IsShown(Bubble), "the hint panel is drawn where the bubble is");
+        // held longer than the whole line and its time to stay up
+        play.StepSeconds(8f);
+        Assert.False(play.IsShown(Bubble));
+
+        play.Release();
+        Assert.True(play.IsShown(Bubble), "back once the hint is gone");
+        Assert.Equal("Ouch! My cheeks are all puffy and itchy." + Hidden + "</color>", Shown(play));
+        play.StepSeconds(3.5f);
+        Assert.True(play.IsShown(Bubble), "still up for a child who reads slowly");
+        play.RunUntil(() => !play.IsShown(Bubble), 2.5f, "gone by itself");
+        Assert.Empty(play.Errors);
+    }
+
+    [Fact]
     public void Every_finished_task_brings_a_short_cheer_in_turn()
     {
         using var play = GameRig.Start("Level1");
