@@ -11,8 +11,9 @@ namespace Quenwick;
 /// hurts ("speech.LEVEL.PATIENT" in the text table), typed with the unwritten rest already laid out, so the
 /// words never jump. A tap finishes the line at once, a tap on a finished line puts the bubble away, and it
 /// goes by itself a few seconds after the last character. Every celebrated task brings a short cheer.
-/// While <see cref="giveWayTo"/> is shown (the hint panel of a held tool, drawn where the bubble is) the bubble
-/// keeps out of sight and its time to stay up stands still, so the child still gets to read it afterwards.
+/// While <see cref="giveWayTo"/> is shown (the hint panel of a held tool, drawn where the bubble is) or the side
+/// menu's buttons are out (they come down across it) the bubble keeps out of sight and its time to stay up stands
+/// still, so the child still gets to read it afterwards.
 /// </summary>
 public class SpeechBubble : Component
 {
@@ -35,6 +36,8 @@ public class SpeechBubble : Component
     public string[] cheers = Array.Empty<string>();
     /// <summary>Optional: while this is shown, the bubble is out of sight.</summary>
     public SceneObject? giveWayTo;
+    /// <summary>Optional: while this menu is out, the bubble is out of sight.</summary>
+    public UIHandler? sideMenu;
 
     private TextWriter.TextWriterSingle? writer;
     private Action onWritten = null!;
@@ -45,7 +48,7 @@ public class SpeechBubble : Component
     /// <summary>True while the bubble is up (writing or finished), even while it gives way.</summary>
     public bool IsShown => up;
 
-    private bool GivingWay => giveWayTo != null && giveWayTo.ActiveInHierarchy;
+    private bool GivingWay => (giveWayTo != null && giveWayTo.ActiveInHierarchy) || (sideMenu != null && sideMenu.isClick);
 
     /// <summary>True while characters are still to come.</summary>
     public bool IsWriting => writer != null && writer.IsActive();

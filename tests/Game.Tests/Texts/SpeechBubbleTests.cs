@@ -98,6 +98,23 @@ public class SpeechBubbleTests
     }
 
     [Fact]
+    public void The_side_menus_buttons_come_down_where_the_bubble_is_so_it_steps_aside_while_the_menu_is_out()
+    {
+        using var play = GameRig.Start("Level1");
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+
+        play.Click("Canvas/SideMenu/Toggle");
+        Assert.False(play.IsShown(Bubble));
+        play.StepSeconds(8f);
+        Assert.False(play.IsShown(Bubble), "the time to stay up waits while the menu is out");
+
+        play.Click("Canvas/SideMenu/Toggle");
+        Assert.True(play.IsShown(Bubble));
+        Assert.Equal("Ouch! My cheeks are all puffy and itchy." + Hidden + "</color>", Shown(play));
+        Assert.Empty(play.Errors);
+    }
+
+    [Fact]
     public void Every_finished_task_brings_a_short_cheer_in_turn()
     {
         using var play = GameRig.Start("Level1");
