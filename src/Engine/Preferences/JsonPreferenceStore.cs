@@ -12,7 +12,8 @@ namespace Tarnival.Engine.Preferences;
 /// so a crash or a kill at any moment leaves either the old or the new file. Each write holds a lock file and
 /// merges key by key: the file is read again and only this store's own changes are laid over it, so two copies
 /// of the game keep each other's changes. A file that is not JSON is set aside under a dated name and the store
-/// starts empty; a value that is not an integer is left out and the other keys kept; a file that exists but
+/// starts empty; a value that is not an integer costs only its key (the file is set aside and the
+/// good keys written back at once); a file that exists but
 /// cannot be read is left alone and the store runs on defaults in memory. No file problem ever throws out of the store.
 /// </summary>
 public sealed class JsonPreferenceStore : IPreferences
@@ -109,36 +110,57 @@ public sealed class JsonPreferenceStore : IPreferences
 
     private void Load()
     {
-        using var held = TryLock(out _);
-        if (held is not null)
+        bool writeBack;
+        using (var held = TryLock(out _))
         {
-            DeleteStaleTemp();
+            if (held is not null)
+            {
+                DeleteStaleTemp();
+            }
+
+            writeBack = Read();
         }
 
+        // outside the lock: the write takes it itself
+        if (writeBack)
+        {
+            Save();
+        }
+    }
+
+    // Fills the store from the file; true when the file lost a key and the good ones should be written back.
+    private bool Read()
+    {
         var read = ReadFile();
         if (read.Unreadable is { } why)
         {
             keepOffFile = true;
             log.Warn($"Preferences file {filePath} cannot be read ({why}); it is left as it is and this session runs on default preferences that are not saved.");
-            return;
+            return false;
         }
 
         if (read.Bytes is null)
         {
-            return;
+            return false;
         }
 
-        var skipped = new List<string>();
-        var problem = Parse(read.Bytes, values, skipped);
+        var badKeys = new List<string>();
+        var problem = Parse(read.Bytes, values, badKeys);
         if (problem is not null)
         {
             values.Clear();
-            SetAside(problem);
+            SetAside(problem, keptOthers: false);
+            return false;
         }
-        else if (skipped.Count > 0)
+
+        if (badKeys.Count == 0)
         {
-            KeepCopy(skipped);
+            return false;
         }
+
+        // one odd value (a hand edit, an older game) costs that key only: the switches and the rest stay
+        SetAside($"not an integer: \"{string.Join("\", \"", badKeys)}\"", keptOthers: true);
+        return true;
     }
 
     private readonly record struct FileRead(byte[]? Bytes, string? Unreadable);
@@ -157,8 +179,8 @@ public sealed class JsonPreferenceStore : IPreferences
     }
 
     // Returns null when the bytes are a JSON object, else what is wrong with them; values that are not 32-bit
-    // integers are left out and their keys listed in skipped.
-    private static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into, List<string> skipped)
+    // integers are left out and their keys listed in badKeys.
+    private static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into, List<string> badKeys)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.StartsWith(bom))
@@ -189,7 +211,8 @@ public sealed class JsonPreferenceStore : IPreferences
                     continue;
                 }
 
-                skipped.Add(key);
+                badKeys.Add(key);
+                into.Remove(key);
                 if (!reader.TrySkip())
                 {
                     return "the JSON object is incomplete";
@@ -215,33 +238,18 @@ public sealed class JsonPreferenceStore : IPreferences
         }
     }
 
-    // The file is kept as a copy before the next write drops the values it could not use.
-    private void KeepCopy(List<string> skipped)
+    private void SetAside(string reason, bool keptOthers)
     {
         var asidePath = FreeAsidePath();
-        var keys = string.Join(", ", skipped);
-        try
-        {
-            File.Copy(filePath, asidePath);
-            log.Warn($"Preferences file {filePath}: the values of {keys} are not integers and were left out, the other keys kept; a copy of the file is at {asidePath}.");
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            log.Warn($"Preferences file {filePath}: the values of {keys} are not integers and were left out, the other keys kept (no copy at {asidePath}: {e.Message}).");
-        }
-    }
-
-    private void SetAside(string reason)
-    {
-        var asidePath = FreeAsidePath();
+        var outcome = keptOthers ? "kept the other preferences" : "started with empty preferences";
         try
         {
             File.Move(filePath, asidePath);
-            log.Warn($"Preferences file {filePath} could not be read ({reason}); moved it to {asidePath} and started with empty preferences.");
+            log.Warn($"Preferences file {filePath} could not be read ({reason}); moved it to {asidePath} and {outcome}.");
         }
         catch (Exception e) when (IsFileError(e))
         {
-            log.Warn($"Preferences file {filePath} could not be read ({reason}) nor moved to {asidePath} ({e.Message}); started with empty preferences.");
+            log.Warn($"Preferences file {filePath} could not be read ({reason}) nor moved to {asidePath} ({e.Message}); {outcome}.");
         }
     }
 
@@ -316,7 +324,7 @@ public sealed class JsonPreferenceStore : IPreferences
         if (problem is not null)
         {
             // broken since it was loaded: keep it aside and write what this store holds
-            SetAside(problem);
+            SetAside(problem, keptOthers: true);
             return;
         }
 
