@@ -59,6 +59,8 @@ internal static class PrefsWriterChild
     {
         var store = new JsonPreferenceStore(file, new ConsoleLog());
         var n = store.GetInt("a");
+        // a writer killed between its two writes left b one behind: catch up first, or the next a would be two ahead
+        store.SetInt("b", n);
         Console.Out.WriteLine(ReadyLine);
         Console.Out.Flush();
         var alive = Stopwatch.StartNew();
