@@ -101,7 +101,7 @@ public sealed class TapTaskTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void After_a_thorn_touch_the_patient_stays_sad_until_a_boil_step_ends(int player)
+    public void After_a_thorn_touch_the_patient_stays_sad_until_the_thorn_is_out(int player)
     {
         using var play = new Level1Play(player);
         var sad = $"patients/patient_{player}_sad.svg";
@@ -116,16 +116,31 @@ public sealed class TapTaskTests
         play.Host.Step();
         Assert.Equal(sad, play.Portrait.Path);      // the release set it happy; the waiting touch made it sad again
 
-        // a whole thorn step does not cheer the patient up
         play.Host.StepSeconds(1.2f);
         play.TapThorn("Thorn1");
-        play.Host.StepSeconds(2.5f);
-        Assert.Equal(sad, play.Portrait.Path);
-
-        play.TreatBoil("Boil1");
-        Assert.Equal(happy, play.Portrait.Path);
+        play.Host.StepSeconds(1.5f);
+        Assert.Equal(sad, play.Portrait.Path);      // still coming out
+        play.Host.StepSeconds(1f);
+        Assert.Equal(happy, play.Portrait.Path);    // out: the patient feels better
         play.Host.StepSeconds(1f);
         Assert.Equal(happy, play.Portrait.Path);
+    }
+
+    [Theory]
+    [InlineData("boils first")]
+    [InlineData("thorns first")]
+    public void Whatever_the_order_of_the_tap_tasks_the_finished_level_shows_a_happy_patient(string order)
+    {
+        using var play = new Level1Play(1);
+        var tasks = order == "boils first" ? new[] { "injection", "kil" } : new[] { "kil", "injection" };
+        foreach (var task in tasks) play.Do(task);
+        foreach (var task in new[] { "layer", "air", "dan" }) play.Do(task);
+        play.Host.StepSeconds(2f);
+
+        Assert.True(play.NextButton.ActiveSelf);
+        Assert.Equal("patients/patient_1_happy.svg", play.Portrait.Path);
+        play.Host.StepSeconds(3f);
+        Assert.Equal("patients/patient_1_happy.svg", play.Portrait.Path);
     }
 
     [Fact]
@@ -150,5 +165,24 @@ public sealed class TapTaskTests
         play.Host.StepSeconds(1.1f);
         Assert.Equal(2, play.Celebration.PlayCount);
         Assert.Single(play.Errors());
+    }
+
+    [Fact]
+    public void A_treated_boil_tapped_again_counts_once_so_two_boils_tapped_twice_leave_the_task_open()
+    {
+        using var play = new Level1Play();
+        foreach (var boil in new[] { "Boil1", "Boil2" })
+        {
+            play.TouchBoil(boil);
+            play.TapBoil(boil);
+            play.TapBoil(boil);
+            play.Host.StepSeconds(2.5f);
+        }
+        play.Host.StepSeconds(2f);
+
+        Assert.Equal(0, play.Celebration.PlayCount);
+        Assert.Equal(0, play.Plays(1));
+        Assert.True(play.Find(Level1Play.Spots + "Boil3").ActiveSelf);
+        Assert.True(play.Find(Level1Play.Spots + "Boil4").ActiveSelf);
     }
 }
