@@ -25,7 +25,7 @@ internal sealed class Level1Play : IDisposable
     };
 
     // what the splash scene keeps alive for every later scene
-    private const string Services = """
+    internal const string Services = """
         objects:
           - name: SoundManager
             components:

@@ -47,7 +47,7 @@ public sealed class PlayThroughTests
     }
 
     [Fact]
-    public void The_next_button_asks_for_the_second_room_and_an_unknown_scene_leaves_the_player_in_the_first()
+    public void The_next_button_leads_to_the_second_room_through_the_loading_screen()
     {
         using var play = new Level1Play();
         play.NextButton.SetActive(true);
@@ -57,26 +57,12 @@ public sealed class PlayThroughTests
         Assert.Equal(clicks + 1, play.Plays(0));
 
         play.Host.StepSeconds(2.9f);
-        Assert.Empty(play.Errors());
+        Assert.Equal("Level1", play.World.SceneName);
         play.Host.StepSeconds(0.3f);
 
-        var error = Assert.Single(play.Errors());
-        Assert.Contains("Level2", error);
-        Assert.Equal("Level1", play.World.SceneName);
-        Assert.Single(play.Host.SceneLoads, l => l.Name == "Level1");
-
-        // the room goes on behind its loading panel: same driver, frames run, no further errors
-        var driver = play.Driver;
-        play.Host.StepSeconds(1f);
-        Assert.False(driver.IsDestroyed);
-        Assert.Equal(1f, play.Get<Tarnival.Engine.UI.Image>("Canvas/LoadingPanel/BarFrame/Fill").FillAmount);
-        Assert.Single(play.Errors());
-
-        // the side menu lies above the loading panel, so its home button still leads out
-        var presses = play.Plays(0);
-        play.Host.Click("Canvas/SideMenu/Toggle");
-        Assert.Equal(presses + 1, play.Plays(0));
-        Assert.True(play.Get<Quenwick.UIHandler>("Canvas/SideMenu").isClick);
+        Assert.Equal("Level2", play.World.SceneName);
+        Assert.Single(play.Host.SceneLoads, l => l.Name == "Level2");
+        Assert.Empty(play.Errors());
     }
 
     /// <summary>
