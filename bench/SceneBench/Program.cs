@@ -3,11 +3,13 @@ using System.Numerics;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Sound;
 
 // The shipped scenes in the headless host: frame cost and bytes allocated per frame in steady state,
 // idle and while a tool is being dragged. Prints one JSON line per phase.
 var assets = args.Length > 0 ? args[0] : FindAssets();
-var clips = SoundLibrary.Load(Path.Combine(assets, "sounds"), new ConsoleLog());
+var log = new ConsoleLog();
+var clips = SoundLibrary.Load(Path.Combine(assets, "sounds"), log.Error).Select(s => new AudioClip(s.Name, s.Duration)).ToList();
 
 Measure("MainMenu idle", host => { }, null);
 Measure("CharacterSelect idle", host => { }, null);

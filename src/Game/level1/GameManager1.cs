@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tarnival.Engine;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Effects;

@@ -1,4 +1,3 @@
-using Tarnival.Engine;
 
 namespace Tarnival.Game.Tests.Level1;
 

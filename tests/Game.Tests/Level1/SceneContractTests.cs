@@ -19,7 +19,7 @@ public sealed class SceneContractTests
         ("InchHint", "tools/tool_tweezers.svg", "spots/spot_thorn.svg"),
         ("ChawaHint", "tools/tool_sponge.svg", "spots/spot_dirt.svg"),
         ("InjectionHint", "tools/tool_syringe.svg", "spots/spot_boil.svg"),
-        ("IceHint", "tools/tool_ice.svg", "spots/spot_swelling.svg"),
+        ("IceHint", "tools/tool_ice.svg", "spots/hint_swelling.svg"),
     };
 
     private static readonly (string Name, string Sprite)[] FadingSpots =

@@ -207,4 +207,25 @@ public class CarouselSnapTests
         Assert.Equal(card, host.Get<ScrollSanp>("Canvas/Row").minButtonNum);
         Assert.Equal(restsAt, content.LocalPosition.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData(-20000f)]
+    [InlineData(20000f)]
+    public void A_very_fast_fling_stops_at_the_end_of_the_row_and_snaps_to_the_last_card_there(float velocity)
+    {
+        using var host = ShellHost.Create();
+        host.Load("CharacterSelect");
+        host.StepSeconds(1f);
+        var scroll = host.Get<ScrollView>(Carousel);
+        scroll.Velocity = new Vector2(velocity, 0f);
+        var end = velocity < 0 ? 3 : 0;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            host.Step();
+            // always a card within half a card of the centre: the row never flies out of view
+            Assert.InRange(ContentX(host), -3 * Spacing - Spacing / 2, Spacing / 2);
+        }
+        Assert.Equal(-end * Spacing, ContentX(host), 1f);
+        Assert.Equal(end, host.Get<ScrollSanp>(Carousel).minButtonNum);
+    }
 }

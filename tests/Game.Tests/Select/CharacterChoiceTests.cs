@@ -1,4 +1,3 @@
-using Quenwick;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
 
@@ -39,7 +38,8 @@ public class CharacterChoiceTests
         using var host = ShellHost.Create();
         host.Load("CharacterSelect");
         host.Step();
-        Assert.Equal(PortraitOf(0), host.Get<Image>(Portrait).Sprite?.Path);
+        // nobody was chosen yet: no "last time" corner at all
+        Assert.False(host.Find("Canvas/LastTime").ActiveInHierarchy);
 
         host.StepSeconds(1f);
         host.Click("Canvas/Carousel/Content/Leo");
@@ -48,6 +48,7 @@ public class CharacterChoiceTests
 
         host.Load("CharacterSelect");
         host.Step();
+        Assert.True(host.Find("Canvas/LastTime").ActiveInHierarchy);
         Assert.Equal(PortraitOf(1), host.Get<Image>(Portrait).Sprite?.Path);
     }
 

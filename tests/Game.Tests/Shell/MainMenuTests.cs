@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnival.Engine;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Tweening;
 using Tarnival.Engine.UI;

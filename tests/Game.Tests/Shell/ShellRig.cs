@@ -5,6 +5,7 @@ using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
+using Tarnival.Sound;
 
 namespace Tarnival.Game.Tests.Shell;
 
@@ -39,7 +40,7 @@ internal sealed class ShellRig : IDisposable
                 ["storeEndpoint"] = storeEndpoint,
                 ["privacyPolicyUrl"] = PrivacyUrl,
             });
-        SoundLibrary.Register(host.World, SoundLibrary.Load(Path.Combine(host.AssetsRoot, "sounds"), host.Log));
+        foreach (var sound in SoundLibrary.Load(Path.Combine(host.AssetsRoot, "sounds"), host.Log.Error)) host.World.Audio.AddClip(new AudioClip(sound.Name, sound.Duration));
         foreach (var (name, yaml) in inlineScenes) host.Scenes.AddScene(name, yaml);
         var rig = new ShellRig(host);
         host.Load(scene);

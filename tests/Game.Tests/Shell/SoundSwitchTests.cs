@@ -32,6 +32,26 @@ public class SoundSwitchTests
         Assert.True(SoundManager.instance.MusicSource.IsPlaying);
     }
 
+    // Started at a level, as `--scene Level1` does: the splash's services come first and the menu,
+    // which shows the switches, never runs.
+    [Theory]
+    [InlineData("MusicOn", "SoundManager/Music")]
+    [InlineData("SoundOn", "SoundManager/Effect0")]
+    public void A_switch_stored_off_is_silent_from_the_first_sound_on(string key, string source)
+    {
+        var prefs = ShellRig.Accepted();
+        prefs.SetInt(key, 0);
+        using var rig = ShellRig.Start("Splash", prefs);
+        rig.World.LoadScene("Level1");
+        rig.Step();
+        rig.Click("Canvas/SideMenu/Toggle");       // effect 0
+
+        var plays = rig.AudioRequests.Where(r => r.SourcePath == source && r.Kind is AudioRequestKind.Play or AudioRequestKind.PlayOnce).ToList();
+        Assert.NotEmpty(plays);
+        Assert.All(plays, r => Assert.Equal(0f, r.Volume));
+        Assert.DoesNotContain(rig.AudioRequests, r => r.SourcePath == source && r.Kind == AudioRequestKind.Volume && r.Volume > 0f);
+    }
+
     [Fact]
     public void Music_off_leaves_the_effects_alone_and_its_click_still_sounds()
     {

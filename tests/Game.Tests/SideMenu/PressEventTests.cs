@@ -1,4 +1,3 @@
-using Tarnival.Engine.Hosting;
 using Tarnival.Game.Tests.Select;
 
 namespace Tarnival.Game.Tests.SideMenu;

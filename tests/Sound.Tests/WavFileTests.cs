@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Tarnival.Engine.Audio;
 
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 public class WavFileTests
 {
@@ -33,15 +32,15 @@ public class WavFileTests
     {
         // Left and right differ, so the mono result must be their average.
         double[][] frames = [[0.5, 0.25], [-0.5, -1.0], [0.0, 0.125]];
-        byte[] bytes = Build(frames, channels, bits, extensible, isFloat, 48000, withListChunk: true);
+        var bytes = Build(frames, channels, bits, extensible, isFloat, 48000, withListChunk: true);
 
         var (pcm, rate) = WavFile.Read(new MemoryStream(bytes));
 
         Assert.Equal(48000, rate);
         Assert.Equal(frames.Length, pcm.Length);
-        for (int f = 0; f < frames.Length; f++)
+        for (var f = 0; f < frames.Length; f++)
         {
-            double expected = channels == 1 ? frames[f][0] : (frames[f][0] + frames[f][1]) / 2;
+            var expected = channels == 1 ? frames[f][0] : (frames[f][0] + frames[f][1]) / 2;
             Assert.Equal(expected * 32768, pcm[f], 2.0);
         }
     }
@@ -49,7 +48,7 @@ public class WavFileTests
     [Fact]
     public void A_recording_cut_short_before_its_sizes_were_written_is_read_to_the_end()
     {
-        byte[] bytes = Build([[0.5], [0.25], [-0.25]], 1, 16, false, false, 44100, withListChunk: false);
+        var bytes = Build([[0.5], [0.25], [-0.25]], 1, 16, false, false, 44100, withListChunk: false);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), 0);
 
         var (pcm, _) = WavFile.Read(new MemoryStream(bytes));
@@ -79,14 +78,14 @@ public class WavFileTests
 
     private static byte[] Build(double[][] frames, int channels, int bits, bool extensible, bool isFloat, int rate, bool withListChunk)
     {
-        int width = bits / 8;
-        int fmtSize = extensible ? 40 : 16;
+        var width = bits / 8;
+        var fmtSize = extensible ? 40 : 16;
         var data = new List<byte>();
         foreach (var frame in frames)
         {
-            for (int c = 0; c < channels; c++)
+            for (var c = 0; c < channels; c++)
             {
-                double v = frame[Math.Min(c, frame.Length - 1)];
+                var v = frame[Math.Min(c, frame.Length - 1)];
                 var b = new byte[width];
                 if (isFloat)
                 {
@@ -98,7 +97,7 @@ public class WavFileTests
                 }
                 else
                 {
-                    int n = (int)Math.Clamp(Math.Round(v * 8388608), -8388608, 8388607);
+                    var n = (int)Math.Clamp(Math.Round(v * 8388608), -8388608, 8388607);
                     b[0] = (byte)n;
                     b[1] = (byte)(n >> 8);
                     b[2] = (byte)(n >> 16);
@@ -142,7 +141,7 @@ public class WavFileTests
         w.Write(data.Count);
         w.Write(data.ToArray());
         w.Flush();
-        byte[] bytes = s.ToArray();
+        var bytes = s.ToArray();
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
         return bytes;
     }

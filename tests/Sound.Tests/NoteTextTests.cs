@@ -1,6 +1,4 @@
-using Tarnival.Engine.Audio;
-
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 public class NoteTextTests
 {
@@ -17,19 +15,16 @@ public class NoteTextTests
         notes.AddLine(text, 1);
 
         Assert.Equal(expected.Length, notes.Notes.Count);
-        for (int i = 0; i < expected.Length; i++)
+        for (var i = 0; i < expected.Length; i++)
         {
-            string[] parts = expected[i].Split(':');
+            var parts = expected[i].Split(':');
             var note = notes.Notes[i];
             Assert.Equal(double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), note.Beat, 6);
             Assert.Equal(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), note.Beats, 6);
             Assert.Equal(parts[2] == "x", note.IsHit);
-            double[] pitches = parts[2] is "x" or "-" ? [] : parts[2].Split('+').Select(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            var pitches = parts[2] is "x" or "-" ? [] : parts[2].Split('+').Select(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             Assert.Equal(pitches.Length, note.Pitches.Length);
-            for (int p = 0; p < pitches.Length; p++)
-            {
-                Assert.Equal(pitches[p], note.Pitches[p], 0.01);
-            }
+            for (var p = 0; p < pitches.Length; p++) Assert.Equal(pitches[p], note.Pitches[p], 0.01);
         }
     }
 }

@@ -1,6 +1,4 @@
-using Tarnival.Engine.Audio;
-
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 public class SoundRecipeErrorTests
 {

@@ -1,6 +1,4 @@
-using Tarnival.Engine.Audio;
-
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 /// <summary>The shipped recipes in assets/sounds, found from the test's output folder upwards.</summary>
 internal static class SoundFolder
@@ -15,11 +13,8 @@ internal static class SoundFolder
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            string candidate = System.IO.Path.Combine(dir.FullName, "assets", "sounds");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
+            var candidate = System.IO.Path.Combine(dir.FullName, "assets", "sounds");
+            if (Directory.Exists(candidate)) return candidate;
         }
 
         throw new DirectoryNotFoundException("assets/sounds not found above " + AppContext.BaseDirectory);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>RIFF WAVE files: writes 16-bit mono; reads integer or float PCM of any channel count, mixed down to mono 16-bit.</summary>
 public static class WavFile
@@ -15,7 +15,7 @@ public static class WavFile
         ArgumentNullException.ThrowIfNull(pcm);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
 
-        int dataBytes = pcm.Length * 2;
+        var dataBytes = pcm.Length * 2;
         var header = new byte[44];
         var h = header.AsSpan();
         "RIFF"u8.CopyTo(h);
@@ -34,10 +34,7 @@ public static class WavFile
         s.Write(header);
 
         var data = new byte[dataBytes];
-        for (int i = 0; i < pcm.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), pcm[i]);
-        }
+        for (var i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), pcm[i]);
 
         s.Write(data);
     }
@@ -47,6 +44,13 @@ public static class WavFile
     /// A data chunk whose size was never filled in (a recording cut short) is read to the end of the stream.
     /// </summary>
     /// <exception cref="InvalidDataException">Not a WAVE file, or a sample format it does not read.</exception>
+    public static (short[] Pcm, int SampleRate) Read(string path)
+    {
+        using var file = File.OpenRead(path);
+        return Read(file);
+    }
+
+    /// <inheritdoc cref="Read(string)"/>
     public static (short[] Pcm, int SampleRate) Read(Stream s)
     {
         ArgumentNullException.ThrowIfNull(s);
@@ -59,20 +63,17 @@ public static class WavFile
             throw new InvalidDataException("not a RIFF WAVE file");
         }
 
-        int pos = 12;
+        var pos = 12;
         int channels = 0, sampleRate = 0, bits = 0;
         ushort format = 0;
         while (pos + 8 <= file.Length)
         {
             var id = file.Slice(pos, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(file[(pos + 4)..]);
-            int body = pos + 8;
+            var body = pos + 8;
             if (id.SequenceEqual("fmt "u8))
             {
-                if (size < 16 || body + 16 > file.Length)
-                {
-                    throw new InvalidDataException("WAVE format chunk is too short");
-                }
+                if (size < 16 || body + 16 > file.Length) throw new InvalidDataException("WAVE format chunk is too short");
 
                 format = BinaryPrimitives.ReadUInt16LittleEndian(file[body..]);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(file[(body + 2)..]);
@@ -86,13 +87,10 @@ public static class WavFile
             }
             else if (id.SequenceEqual("data"u8))
             {
-                if (channels == 0)
-                {
-                    throw new InvalidDataException("WAVE data chunk comes before its format chunk");
-                }
+                if (channels == 0) throw new InvalidDataException("WAVE data chunk comes before its format chunk");
 
                 long available = file.Length - body;
-                int length = (int)(size == 0 || size > available ? available : size);
+                var length = (int)(size == 0 || size > available ? available : size);
                 return (Decode(file.Slice(body, length), format, channels, bits), sampleRate);
             }
 
@@ -104,24 +102,18 @@ public static class WavFile
 
     private static short[] Decode(ReadOnlySpan<byte> data, ushort format, int channels, int bits)
     {
-        bool isFloat = format == FormatFloat && bits == 32;
-        bool isInt = format == FormatPcm && bits is 8 or 16 or 24 or 32;
-        if (!isFloat && !isInt)
-        {
-            throw new InvalidDataException($"WAVE sample format {format} with {bits} bits is not supported");
-        }
+        var isFloat = format == FormatFloat && bits == 32;
+        var isInt = format == FormatPcm && bits is 8 or 16 or 24 or 32;
+        if (!isFloat && !isInt) throw new InvalidDataException($"WAVE sample format {format} with {bits} bits is not supported");
 
-        int width = bits / 8;
-        int frameBytes = width * channels;
-        int frames = data.Length / frameBytes;
+        var width = bits / 8;
+        var frameBytes = width * channels;
+        var frames = data.Length / frameBytes;
         var pcm = new short[frames];
-        for (int f = 0; f < frames; f++)
+        for (var f = 0; f < frames; f++)
         {
             double sum = 0;
-            for (int c = 0; c < channels; c++)
-            {
-                sum += Sample(data.Slice((f * frameBytes) + (c * width), width), isFloat);
-            }
+            for (var c = 0; c < channels; c++) sum += Sample(data.Slice((f * frameBytes) + (c * width), width), isFloat);
 
             pcm[f] = (short)Math.Clamp(Math.Round(sum / channels * 32768), short.MinValue, short.MaxValue);
         }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>
 /// Reads compact note text: "C5 1/4, E5, G5 1/2, - 1/4, C4+E4+G4 1/2, x 1/8".
@@ -25,17 +25,14 @@ internal sealed class NoteSequence
 
     public void AddLine(string text, int line)
     {
-        string[] tokens = text.Split(',');
-        for (int i = 0; i < tokens.Length; i++)
+        var tokens = text.Split(',');
+        for (var i = 0; i < tokens.Length; i++)
         {
-            string token = tokens[i].Trim();
+            var token = tokens[i].Trim();
             if (token.Length == 0)
             {
                 // A trailing comma or a blank line is harmless; an empty slot between two notes is a typo.
-                if (AnyNoteAfter(tokens, i))
-                {
-                    throw new SoundRecipeException(fileName, line, "an empty note between two commas");
-                }
+                if (AnyNoteAfter(tokens, i)) throw new SoundRecipeException(fileName, line, "an empty note between two commas");
 
                 continue;
             }
@@ -46,12 +43,9 @@ internal sealed class NoteSequence
 
     private static bool AnyNoteAfter(string[] tokens, int index)
     {
-        for (int i = index + 1; i < tokens.Length; i++)
+        for (var i = index + 1; i < tokens.Length; i++)
         {
-            if (!string.IsNullOrWhiteSpace(tokens[i]))
-            {
-                return true;
-            }
+            if (!string.IsNullOrWhiteSpace(tokens[i])) return true;
         }
 
         return false;
@@ -59,26 +53,26 @@ internal sealed class NoteSequence
 
     private void AddToken(string token, int line)
     {
-        string[] parts = token.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var parts = token.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length > 2)
         {
             throw new SoundRecipeException(fileName, line, $"'{token}': expected a note and a length such as 'C5 1/4'");
         }
 
-        double beats = parts.Length == 2 ? ParseLength(parts[1], line) : lastBeats;
+        var beats = parts.Length == 2 ? ParseLength(parts[1], line) : lastBeats;
         lastBeats = beats;
 
-        string pitch = parts[0];
-        double[] pitches = pitch is "-" or "x" ? [] : ParseChord(pitch, line);
+        var pitch = parts[0];
+        var pitches = pitch is "-" or "x" ? [] : ParseChord(pitch, line);
         Notes.Add(new Note(TotalBeats, beats, pitches, pitch == "x", line));
         TotalBeats += beats;
     }
 
     private double[] ParseChord(string chord, int line)
     {
-        string[] names = chord.Split('+');
+        var names = chord.Split('+');
         var pitches = new double[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        for (var i = 0; i < names.Length; i++)
         {
             pitches[i] = NoteFrequency(names[i]) ?? throw new SoundRecipeException(fileName, line,
                 $"unknown note '{names[i]}'; write a letter A-G, optional # or b, and an octave 0-8 (A4 = 440 Hz), '-' for a rest or 'x' for a hit");
@@ -90,42 +84,36 @@ internal sealed class NoteSequence
     /// <summary>Equal temperament with A4 = 440 Hz; null if the name is not a note.</summary>
     internal static double? NoteFrequency(string name)
     {
-        if (name.Length is < 2 or > 3)
-        {
-            return null;
-        }
+        if (name.Length is < 2 or > 3) return null;
 
-        int semitone = name[0] switch
+        var semitone = name[0] switch
         {
             'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
             _ => -100,
         };
-        int pos = 1;
+        var pos = 1;
         if (name.Length == 3)
         {
             semitone += name[1] switch { '#' => 1, 'b' => -1, _ => -100 };
             pos = 2;
         }
 
-        char octave = name[pos];
-        if (semitone < -1 || octave < '0' || octave > '8')
-        {
-            return null;
-        }
+        var octave = name[pos];
+        if (semitone < -1 || octave < '0' || octave > '8') return null;
 
-        int midi = (12 * (octave - '0' + 1)) + semitone;
+        var midi = (12 * (octave - '0' + 1)) + semitone;
         return 440.0 * Math.Pow(2, (midi - 69) / 12.0);
     }
 
     private double ParseLength(string text, int line)
     {
-        bool dotted = text.EndsWith('.');
-        string body = dotted ? text[..^1] : text;
-        int slash = body.IndexOf('/');
-        string top = slash < 0 ? body : body[..slash];
-        string bottom = slash < 0 ? "1" : body[(slash + 1)..];
-        if (!int.TryParse(top, NumberStyles.None, CultureInfo.InvariantCulture, out int a)
-            || !int.TryParse(bottom, NumberStyles.None, CultureInfo.InvariantCulture, out int b)
+        var dotted = text.EndsWith('.');
+        var body = dotted ? text[..^1] : text;
+        var slash = body.IndexOf('/');
+        var top = slash < 0 ? body : body[..slash];
+        var bottom = slash < 0 ? "1" : body[(slash + 1)..];
+        if (!int.TryParse(top, NumberStyles.None, CultureInfo.InvariantCulture, out var a)
+            || !int.TryParse(bottom, NumberStyles.None, CultureInfo.InvariantCulture, out var b)
             || a is < 1 or > 64 || b is < 1 or > 64)
         {
             throw new SoundRecipeException(fileName, line,

@@ -1,4 +1,4 @@
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>
 /// A sound described as data: an effect (layers of tones, sweeps and noise) or a music loop

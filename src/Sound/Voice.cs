@@ -1,4 +1,4 @@
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 internal enum VoiceKind { Tone, Sweep, Noise }
 

@@ -1,6 +1,4 @@
-using Tarnival.Engine.Audio;
-
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 public class SynthTests
 {
@@ -25,7 +23,7 @@ public class SynthTests
     [InlineData("effect_8_spray.yaml")]
     public void The_same_recipe_always_renders_the_same_samples(string file)
     {
-        string text = File.ReadAllText(Path.Combine(SoundFolder.Path, file));
+        var text = File.ReadAllText(Path.Combine(SoundFolder.Path, file));
 
         var first = Synth.Render(SoundRecipe.Parse(text, file), SoundFolder.Rate);
         var second = Synth.Render(SoundRecipe.Parse(text, file), SoundFolder.Rate);

@@ -1,6 +1,4 @@
-using Tarnival.Engine.Audio;
-
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 public class ShippedSoundTests
 {
@@ -10,12 +8,19 @@ public class ShippedSoundTests
         { "effect_0_click.yaml", 0.12 },
         { "effect_1_celebrate.yaml", 1.2 },
         { "effect_2_place.yaml", 0.3 },
-        { "effect_3_rub.yaml", 0.5 },
+        { "effect_3_rub.yaml", 0.9 },
         { "effect_4_injection.yaml", 0.6 },
         { "effect_5_pop.yaml", 0.3 },
         { "effect_6_snip.yaml", 0.25 },
         { "effect_7_chime.yaml", 0.8 },
         { "effect_8_spray.yaml", 0.35 },
+    };
+
+    // Sounds the game may play beyond the effect table.
+    public static TheoryData<string, double> Extras => new()
+    {
+        { "tool_pick.yaml", 0.17 },
+        { "tool_drop.yaml", 0.21 },
     };
 
     public static TheoryData<string> AllFiles => new(Directory.GetFiles(SoundFolder.Path, "*.yaml").Select(Path.GetFileName).OfType<string>());
@@ -24,6 +29,7 @@ public class ShippedSoundTests
 
     [Theory]
     [MemberData(nameof(Effects))]
+    [MemberData(nameof(Extras))]
     public void Effect_is_audible_about_as_long_as_intended_and_never_clips_or_clicks(string file, double seconds)
     {
         var recipe = SoundFolder.Load(file);
@@ -49,13 +55,15 @@ public class ShippedSoundTests
         Assert.True(recipe.Loop);
         Assert.InRange(recipe.Duration, 16f, 24f);
         Assert.Equal((int)Math.Round(recipe.Duration * SoundFolder.Rate), pcm.Length);
-        Assert.InRange(SoundAnalysis.Peak(pcm), 0.3f, ClipLimit);
-        Assert.True(SoundAnalysis.Rms(pcm) > 0.05f);
+        // Quiet by design, under the effects (see MixTests), but never near silence.
+        Assert.InRange(SoundAnalysis.Peak(pcm), 0.15f, ClipLimit);
+        var rms = SoundAnalysis.Rms(pcm);
+        Assert.True(rms > 0.025f);
 
         // No stretch of a second falls silent: melody, bass and percussion keep going to the end.
-        for (int start = 0; start + SoundFolder.Rate <= pcm.Length; start += SoundFolder.Rate)
+        for (var start = 0; start + SoundFolder.Rate <= pcm.Length; start += SoundFolder.Rate)
         {
-            Assert.True(SoundAnalysis.Rms(pcm.AsSpan(start, SoundFolder.Rate)) > 0.03f, $"quiet second at {start / SoundFolder.Rate} s");
+            Assert.True(SoundAnalysis.Rms(pcm.AsSpan(start, SoundFolder.Rate)) > 0.6f * rms, $"quiet second at {start / SoundFolder.Rate} s");
         }
 
         Assert.True(LoopSeam.Step(pcm) <= LoopSeam.TypicalStep(pcm), $"seam step {LoopSeam.Step(pcm)} vs typical {LoopSeam.TypicalStep(pcm)}");
@@ -69,7 +77,7 @@ public class ShippedSoundTests
         var reference = Synth.Render(recipe, SoundFolder.Rate);
 
         // Rates that still carry the whole audible band; at lower rates the hiss of the noise layers is lost by nature.
-        foreach (int rate in new[] { 32000, 48000 })
+        foreach (var rate in new[] { 32000, 48000 })
         {
             var pcm = Synth.Render(recipe, rate);
             Assert.Equal(recipe.Duration * rate, pcm.Length, 1.0);

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>Turns recipe YAML into voices. Strict: every key, number, word and note is checked, and errors carry the line.</summary>
 internal sealed partial class RecipeReader
@@ -49,14 +49,11 @@ internal sealed partial class RecipeReader
             throw Error(1, "the recipe is empty");
         }
 
-        if (stream.Documents.Count > 1)
-        {
-            throw Error(stream.Documents[1].RootNode, "a recipe file holds one document only");
-        }
+        if (stream.Documents.Count > 1) throw Error(stream.Documents[1].RootNode, "a recipe file holds one document only");
 
         var root = AsMapping(stream.Documents[0].RootNode, "the recipe");
-        bool isMusic = HasKey(root, "tracks");
-        bool isEffect = HasKey(root, "layers");
+        var isMusic = HasKey(root, "tracks");
+        var isEffect = HasKey(root, "layers");
         if (isMusic == isEffect)
         {
             throw Error(root, isMusic
@@ -70,17 +67,14 @@ internal sealed partial class RecipeReader
     private SoundRecipe ReadEffect(YamlMappingNode root)
     {
         var map = new Fields(this, root, "an effect recipe", EffectKeys);
-        string name = map.Text("name");
-        double volume = map.Number("volume", 0, 1, 1);
+        var name = map.Text("name");
+        var volume = map.Number("volume", 0, 1, 1);
         var layers = AsSequence(map.Required("layers"), "layers");
-        if (layers.Children.Count == 0)
-        {
-            throw Error(layers, "'layers' is empty");
-        }
+        if (layers.Children.Count == 0) throw Error(layers, "'layers' is empty");
 
         var voices = new List<Voice>(layers.Children.Count);
         double end = 0;
-        for (int i = 0; i < layers.Children.Count; i++)
+        for (var i = 0; i < layers.Children.Count; i++)
         {
             var voice = ReadLayer(layers.Children[i], isInstrument: false, seedBase: (uint)(i + 1));
             voices.Add(voice);
@@ -93,34 +87,28 @@ internal sealed partial class RecipeReader
     private SoundRecipe ReadMusic(YamlMappingNode root)
     {
         var map = new Fields(this, root, "a music recipe", MusicKeys);
-        string name = map.Text("name");
-        double volume = map.Number("volume", 0, 1, 1);
-        double tempo = map.Number("tempo", 40, 240, null);
-        double beats = map.Number("beats", 1, 1024, null);
-        bool loop = map.Flag("loop", false);
-        double beatSeconds = 60 / tempo;
-        double loopSeconds = beats * beatSeconds;
+        var name = map.Text("name");
+        var volume = map.Number("volume", 0, 1, 1);
+        var tempo = map.Number("tempo", 40, 240, null);
+        var beats = map.Number("beats", 1, 1024, null);
+        var loop = map.Flag("loop", false);
+        var beatSeconds = 60 / tempo;
+        var loopSeconds = beats * beatSeconds;
         if (loopSeconds > MaxSeconds)
         {
             throw Error(map.Required("beats"), $"the tune would last {loopSeconds:0.#} s; at most {MaxSeconds} s");
         }
 
         var tracks = AsSequence(map.Required("tracks"), "tracks");
-        if (tracks.Children.Count == 0)
-        {
-            throw Error(tracks, "'tracks' is empty");
-        }
+        if (tracks.Children.Count == 0) throw Error(tracks, "'tracks' is empty");
 
         var voices = new List<Voice>();
-        double end = loopSeconds;
-        for (int t = 0; t < tracks.Children.Count; t++)
+        var end = loopSeconds;
+        for (var t = 0; t < tracks.Children.Count; t++)
         {
-            int before = voices.Count;
+            var before = voices.Count;
             ReadTrack(tracks.Children[t], t, beats, beatSeconds, voices);
-            for (int v = before; v < voices.Count; v++)
-            {
-                end = Math.Max(end, voices[v].End);
-            }
+            for (var v = before; v < voices.Count; v++) end = Math.Max(end, voices[v].End);
         }
 
         return new SoundRecipe(name, loop, loop ? loopSeconds : end, volume, voices);
@@ -129,30 +117,27 @@ internal sealed partial class RecipeReader
     private void ReadTrack(YamlNode node, int index, double loopBeats, double beatSeconds, List<Voice> voices)
     {
         var map = new Fields(this, AsMapping(node, "a track"), "a track", TrackKeys);
-        string name = map.Text("name");
+        var name = map.Text("name");
         var instrument = ReadLayer(map.Required("instrument"), isInstrument: true, seedBase: (uint)(index + 1) * 7919u);
-        double volume = map.Number("volume", 0, 1, 1);
-        double gate = map.Number("gate", 0.05, 1, 0.9);
-        int repeat = map.Integer("repeat", 1, 256, 1);
+        var volume = map.Number("volume", 0, 1, 1);
+        var gate = map.Number("gate", 0.05, 1, 0.9);
+        var repeat = map.Integer("repeat", 1, 256, 1);
         var notesNode = map.Required("notes");
         var sequence = ReadNotes(notesNode);
         var pattern = sequence.Notes;
-        double patternBeats = sequence.TotalBeats;
+        var patternBeats = sequence.TotalBeats;
         if (patternBeats * repeat > loopBeats + 1e-9)
         {
             throw Error(notesNode, $"track '{name}' lasts {patternBeats * repeat:0.###} beats but the tune has {loopBeats:0.###}");
         }
 
         uint noteCount = 0;
-        for (int r = 0; r < repeat; r++)
+        for (var r = 0; r < repeat; r++)
         {
-            double offset = r * patternBeats;
+            var offset = r * patternBeats;
             foreach (var note in pattern)
             {
-                if (note.Pitches.Length == 0 && !note.IsHit)
-                {
-                    continue;
-                }
+                if (note.Pitches.Length == 0 && !note.IsHit) continue;
 
                 var timed = instrument with
                 {
@@ -176,9 +161,9 @@ internal sealed partial class RecipeReader
                     throw Error(note.Line, $"track '{name}': a noise instrument plays 'x', not a pitch");
                 }
 
-                foreach (double pitch in note.Pitches)
+                foreach (var pitch in note.Pitches)
                 {
-                    double ratio = instrument.Kind == VoiceKind.Sweep ? pitch / instrument.FreqFrom : 1;
+                    var ratio = instrument.Kind == VoiceKind.Sweep ? pitch / instrument.FreqFrom : 1;
                     voices.Add(timed with
                     {
                         FreqFrom = instrument.Kind == VoiceKind.Sweep ? instrument.FreqFrom * ratio : pitch,
@@ -219,16 +204,13 @@ internal sealed partial class RecipeReader
 
     private static void AddScalarLines(NoteSequence sequence, YamlScalarNode scalar)
     {
-        string text = scalar.Value ?? "";
-        int line = LineOf(scalar.Start);
+        var text = scalar.Value ?? "";
+        var line = LineOf(scalar.Start);
         if (scalar.Style == ScalarStyle.Literal)
         {
             // A literal block keeps its line breaks, so each note can be traced to its own line (the block starts after the '|').
-            string[] lines = text.Split('\n');
-            for (int i = 0; i < lines.Length; i++)
-            {
-                sequence.AddLine(lines[i], line + 1 + i);
-            }
+            var lines = text.Split('\n');
+            for (var i = 0; i < lines.Length; i++) sequence.AddLine(lines[i], line + 1 + i);
         }
         else
         {
@@ -238,9 +220,9 @@ internal sealed partial class RecipeReader
 
     private Voice ReadLayer(YamlNode node, bool isInstrument, uint seedBase)
     {
-        string what = isInstrument ? "an instrument" : "a layer";
+        var what = isInstrument ? "an instrument" : "a layer";
         var mapping = AsMapping(node, what);
-        string kindKey = HasKey(mapping, "tone") ? "tone"
+        var kindKey = HasKey(mapping, "tone") ? "tone"
             : HasKey(mapping, "sweep") ? "sweep"
             : HasKey(mapping, "noise") ? "noise"
             : throw Error(mapping, $"{what} needs one of 'tone', 'sweep' or 'noise'");
@@ -267,7 +249,7 @@ internal sealed partial class RecipeReader
         switch (kindKey)
         {
             case "tone":
-                double freq = map.Number("freq", 20, 20000, isInstrument ? 0 : null);
+                var freq = map.Number("freq", 20, 20000, isInstrument ? 0 : null);
                 return voice with
                 {
                     Kind = VoiceKind.Tone,
@@ -300,10 +282,7 @@ internal sealed partial class RecipeReader
 
     private Envelope ReadEnvelope(Fields layer)
     {
-        if (!layer.Has("envelope"))
-        {
-            return DefaultEnvelope;
-        }
+        if (!layer.Has("envelope")) return DefaultEnvelope;
 
         var map = new Fields(this, AsMapping(layer.Required("envelope"), "envelope"), "an envelope", EnvelopeKeys);
         return new Envelope(
@@ -315,10 +294,7 @@ internal sealed partial class RecipeReader
 
     private Wobble ReadWobble(Fields layer, string key, double maxRate, double maxDepth)
     {
-        if (!layer.Has(key))
-        {
-            return default;
-        }
+        if (!layer.Has(key)) return default;
 
         var map = new Fields(this, AsMapping(layer.Required(key), key), $"'{key}'", WobbleKeys);
         return new Wobble(map.Number("rate", 0.1, maxRate, null), map.Number("depth", 0, maxDepth, null));
@@ -326,15 +302,12 @@ internal sealed partial class RecipeReader
 
     private Cutoff ReadCutoff(Fields layer, string key)
     {
-        if (!layer.Has(key))
-        {
-            return default;
-        }
+        if (!layer.Has(key)) return default;
 
         var node = layer.Required(key);
         if (node is YamlScalarNode)
         {
-            double hz = ParseNumber(node, key, 20, 20000);
+            var hz = ParseNumber(node, key, 20, 20000);
             return new Cutoff(hz, hz);
         }
 
@@ -344,7 +317,7 @@ internal sealed partial class RecipeReader
 
     private static uint Mix(uint seed, uint n)
     {
-        uint h = seed ^ (n * 0x9E3779B9u);
+        var h = seed ^ (n * 0x9E3779B9u);
         h ^= h >> 16;
         h *= 0x85EBCA6Bu;
         h ^= h >> 13;
@@ -353,12 +326,9 @@ internal sealed partial class RecipeReader
 
     private double ParseNumber(YamlNode node, string key, double min, double max)
     {
-        if (node is not YamlScalarNode { Value: { } text })
-        {
-            throw Error(node, $"'{key}' must be a number");
-        }
+        if (node is not YamlScalarNode { Value: { } text }) throw Error(node, $"'{key}' must be a number");
 
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !double.IsFinite(value))
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
         {
             throw Error(node, $"'{key}': '{text}' is not a number");
         }
@@ -433,13 +403,10 @@ internal sealed partial class RecipeReader
 
         public int Integer(string key, int min, int max, int fallback)
         {
-            if (!values.TryGetValue(key, out var node))
-            {
-                return fallback;
-            }
+            if (!values.TryGetValue(key, out var node)) return fallback;
 
             if (node is not YamlScalarNode { Value: { } text }
-                || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
+                || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
             {
                 throw reader.Error(node, $"'{key}' must be a whole number");
             }
@@ -457,10 +424,7 @@ internal sealed partial class RecipeReader
 
         public bool Flag(string key, bool fallback)
         {
-            if (!values.TryGetValue(key, out var node))
-            {
-                return fallback;
-            }
+            if (!values.TryGetValue(key, out var node)) return fallback;
 
             return node is YamlScalarNode { Value: "true" } ? true
                 : node is YamlScalarNode { Value: "false" } ? false
@@ -469,12 +433,9 @@ internal sealed partial class RecipeReader
 
         public int Choice(string key, string[] choices, int? fallback)
         {
-            if (!values.TryGetValue(key, out var node))
-            {
-                return fallback ?? throw reader.Error(map, $"{what} is missing '{key}'");
-            }
+            if (!values.TryGetValue(key, out var node)) return fallback ?? throw reader.Error(map, $"{what} is missing '{key}'");
 
-            int index = node is YamlScalarNode { Value: { } text } ? Array.IndexOf(choices, text) : -1;
+            var index = node is YamlScalarNode { Value: { } text } ? Array.IndexOf(choices, text) : -1;
             return index >= 0 ? index
                 : throw reader.Error(node, $"'{key}' must be one of: {string.Join(", ", choices)}; got '{(node as YamlScalarNode)?.Value}'");
         }

@@ -1,4 +1,4 @@
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>A recipe that cannot be read; the message reads "file:line: what is wrong".</summary>
 public sealed class SoundRecipeException : Exception

@@ -1,4 +1,4 @@
-namespace Tarnival.Engine.Tests.Audio;
+namespace Tarnival.Sound.Tests;
 
 /// <summary>Measures the jump a looping sound makes from its last sample back to its first.</summary>
 internal static class LoopSeam
@@ -9,10 +9,7 @@ internal static class LoopSeam
     public static int TypicalStep(short[] pcm)
     {
         var steps = new int[pcm.Length - 1];
-        for (int i = 0; i < steps.Length; i++)
-        {
-            steps[i] = Math.Abs(pcm[i + 1] - pcm[i]);
-        }
+        for (var i = 0; i < steps.Length; i++) steps[i] = Math.Abs(pcm[i + 1] - pcm[i]);
 
         Array.Sort(steps);
         return steps[(int)(steps.Length * 0.99)];

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Tarnival.Engine.Audio;
+namespace Tarnival.Sound;
 
 /// <summary>Renders a recipe into mono 16-bit PCM. The same recipe and rate always give the same samples.</summary>
 /// <remarks>
@@ -41,14 +41,11 @@ public static class Synth
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, 192000);
 
-        int length = Math.Max(1, recipe.Loop
+        var length = Math.Max(1, recipe.Loop
             ? (int)Math.Round(recipe.Seconds * sampleRate)
             : (int)Math.Ceiling(recipe.Seconds * sampleRate));
         var mix = RenderVoices(recipe, length, sampleRate);
-        if (!recipe.Loop)
-        {
-            FadeEdges(mix, sampleRate);
-        }
+        if (!recipe.Loop) FadeEdges(mix, sampleRate);
 
         return ToPcm(mix, recipe.Volume);
     }
@@ -62,15 +59,15 @@ public static class Synth
     {
         var voices = new Voice[recipe.Voices.Count];
         var keys = new (double Start, int Index)[voices.Length];
-        for (int i = 0; i < voices.Length; i++)
+        for (var i = 0; i < voices.Length; i++)
         {
             voices[i] = recipe.Voices[i];
             keys[i] = (voices[i].Start, i);
         }
 
         Array.Sort(keys, voices);
-        int groups = voices.Length >= ParallelVoices ? VoiceGroups : 1;
-        int[] bounds = SplitByWork(voices, groups, rate);
+        var groups = voices.Length >= ParallelVoices ? VoiceGroups : 1;
+        var bounds = SplitByWork(voices, groups, rate);
         var parts = new (int Offset, float[] Samples)[groups];
         if (groups == 1)
         {
@@ -82,10 +79,7 @@ public static class Synth
         }
 
         var mix = new float[length];
-        foreach (var (offset, samples) in parts)
-        {
-            AddInto(mix, offset, samples, recipe.Loop);
-        }
+        foreach (var (offset, samples) in parts) AddInto(mix, offset, samples, recipe.Loop);
 
         return mix;
     }
@@ -93,27 +87,18 @@ public static class Synth
     private static int[] SplitByWork(Voice[] voices, int groups, int rate)
     {
         long total = 0;
-        foreach (var v in voices)
-        {
-            total += SampleCount(v, rate);
-        }
+        foreach (var v in voices) total += SampleCount(v, rate);
 
         var bounds = new int[groups + 1];
         long done = 0;
-        int g = 1;
-        for (int i = 0; i < voices.Length && g < groups; i++)
+        var g = 1;
+        for (var i = 0; i < voices.Length && g < groups; i++)
         {
             done += SampleCount(voices[i], rate);
-            if (done * groups >= total * g)
-            {
-                bounds[g++] = i + 1;
-            }
+            if (done * groups >= total * g) bounds[g++] = i + 1;
         }
 
-        for (; g <= groups; g++)
-        {
-            bounds[g] = voices.Length;
-        }
+        for (; g <= groups; g++) bounds[g] = voices.Length;
 
         return bounds;
     }
@@ -121,18 +106,15 @@ public static class Synth
     /// <summary>Renders a run of voices into one buffer that spans just their time.</summary>
     private static (int Offset, float[] Samples) RenderGroup(ReadOnlySpan<Voice> voices, int rate)
     {
-        if (voices.IsEmpty)
-        {
-            return (0, []);
-        }
+        if (voices.IsEmpty) return (0, []);
 
-        int offset = int.MaxValue;
-        int end = 0;
-        int longest = 1;
+        var offset = int.MaxValue;
+        var end = 0;
+        var longest = 1;
         foreach (var v in voices)
         {
-            int first = FirstSample(v, rate);
-            int count = SampleCount(v, rate);
+            var first = FirstSample(v, rate);
+            var count = SampleCount(v, rate);
             offset = Math.Min(offset, first);
             end = Math.Max(end, first + count);
             longest = Math.Max(longest, count);
@@ -141,10 +123,7 @@ public static class Synth
         var samples = new float[end - offset];
         var levels = new float[longest];
         var steps = new float[longest];
-        foreach (var v in voices)
-        {
-            RenderVoice(v, samples.AsSpan(FirstSample(v, rate) - offset), levels, steps, rate);
-        }
+        foreach (var v in voices) RenderVoice(v, samples.AsSpan(FirstSample(v, rate) - offset), levels, steps, rate);
 
         return (offset, samples);
     }
@@ -157,27 +136,21 @@ public static class Synth
     private static void AddInto(float[] mix, int offset, float[] samples, bool wrap)
     {
         ReadOnlySpan<float> rest = samples;
-        int index = offset % mix.Length;
+        var index = offset % mix.Length;
         while (!rest.IsEmpty)
         {
-            int run = Math.Min(rest.Length, mix.Length - index);
+            var run = Math.Min(rest.Length, mix.Length - index);
             var target = mix.AsSpan(index, run);
             var source = rest[..run];
-            int i = 0;
+            var i = 0;
             for (; i <= run - Vector<float>.Count; i += Vector<float>.Count)
             {
                 (new Vector<float>(target[i..]) + new Vector<float>(source[i..])).CopyTo(target[i..]);
             }
 
-            for (; i < run; i++)
-            {
-                target[i] += source[i];
-            }
+            for (; i < run; i++) target[i] += source[i];
 
-            if (!wrap)
-            {
-                return;
-            }
+            if (!wrap) return;
 
             rest = rest[run..];
             index = 0;
@@ -194,12 +167,9 @@ public static class Synth
     {
         var levels = levelScratch.AsSpan(0, SampleCount(v, rate));
         FillEnvelope(levels, v, rate);
-        if (v.Tremolo.IsOn)
-        {
-            ApplyTremolo(levels, v.Tremolo, rate);
-        }
+        if (v.Tremolo.IsOn) ApplyTremolo(levels, v.Tremolo, rate);
 
-        float gain = (float)v.Volume;
+        var gain = (float)v.Volume;
         if (v.Kind == VoiceKind.Noise)
         {
             gain *= (float)Math.Sqrt(rate / NoiseReferenceRate);
@@ -210,10 +180,7 @@ public static class Synth
             RenderOscillator(levels, stepScratch, v, rate);
         }
 
-        for (int i = 0; i < levels.Length; i++)
-        {
-            target[i] += levels[i] * gain;
-        }
+        for (var i = 0; i < levels.Length; i++) target[i] += levels[i] * gain;
     }
 
     /// <summary>Attack (smooth), decay to sustain, hold until the duration ends, then release from wherever the level is.</summary>
@@ -221,26 +188,26 @@ public static class Synth
     private static void FillEnvelope(Span<float> levels, Voice v, int rate)
     {
         var e = v.Envelope;
-        int attackSamples = Math.Max(1, (int)Math.Round(Math.Max(e.Attack, MinAttack) * rate));
+        var attackSamples = Math.Max(1, (int)Math.Round(Math.Max(e.Attack, MinAttack) * rate));
         // Dropping from full level to a lower sustain also needs a ramp, however short.
-        double decay = e.Sustain < 1 ? Math.Max(e.Decay, MinAttack) : e.Decay;
-        int decaySamples = Math.Max(1, (int)Math.Round(decay * rate));
-        int releaseSamples = Math.Max(1, (int)Math.Round(Math.Max(e.Release, MinRelease) * rate));
-        int decayEnd = attackSamples + (int)Math.Round(decay * rate);
-        float sustain = (float)e.Sustain;
-        int gate = Math.Min(levels.Length, (int)Math.Round(v.Duration * rate));
+        var decay = e.Sustain < 1 ? Math.Max(e.Decay, MinAttack) : e.Decay;
+        var decaySamples = Math.Max(1, (int)Math.Round(decay * rate));
+        var releaseSamples = Math.Max(1, (int)Math.Round(Math.Max(e.Release, MinRelease) * rate));
+        var decayEnd = attackSamples + (int)Math.Round(decay * rate);
+        var sustain = (float)e.Sustain;
+        var gate = Math.Min(levels.Length, (int)Math.Round(v.Duration * rate));
 
         float Held(int i)
         {
             if (i < attackSamples)
             {
-                float u = (float)i / attackSamples;
+                var u = (float)i / attackSamples;
                 return u * u * (3 - (2 * u));
             }
 
             if (i < decayEnd)
             {
-                float u = 1 - ((float)(i - attackSamples) / decaySamples);
+                var u = 1 - ((float)(i - attackSamples) / decaySamples);
                 return sustain + ((1 - sustain) * u * u);
             }
 
@@ -248,30 +215,27 @@ public static class Synth
         }
 
         // Segment by segment, so the per-sample work has no branches.
-        int attackStop = Math.Min(gate, attackSamples);
-        for (int i = 0; i < attackStop; i++)
+        var attackStop = Math.Min(gate, attackSamples);
+        for (var i = 0; i < attackStop; i++)
         {
-            float u = (float)i / attackSamples;
+            var u = (float)i / attackSamples;
             levels[i] = u * u * (3 - (2 * u));
         }
 
-        int decayStop = Math.Min(gate, decayEnd);
-        for (int i = attackStop; i < decayStop; i++)
+        var decayStop = Math.Min(gate, decayEnd);
+        for (var i = attackStop; i < decayStop; i++)
         {
-            float u = 1 - ((float)(i - attackSamples) / decaySamples);
+            var u = 1 - ((float)(i - attackSamples) / decaySamples);
             levels[i] = sustain + ((1 - sustain) * u * u);
         }
 
-        if (decayStop < gate)
-        {
-            levels[decayStop..gate].Fill(sustain);
-        }
+        if (decayStop < gate) levels[decayStop..gate].Fill(sustain);
 
         // A note let go during its attack or decay releases from the level it had reached.
-        float from = Held(gate);
-        for (int i = gate; i < levels.Length; i++)
+        var from = Held(gate);
+        for (var i = gate; i < levels.Length; i++)
         {
-            float u = Math.Min(1f, (float)(i - gate) / releaseSamples);
+            var u = Math.Min(1f, (float)(i - gate) / releaseSamples);
             levels[i] = from * (1 - u) * (1 - u);
         }
     }
@@ -280,36 +244,27 @@ public static class Synth
     private static void ApplyTremolo(Span<float> levels, Wobble tremolo, int rate)
     {
         var lfo = new Rotor(2 * Math.PI * tremolo.Rate / rate, Math.PI / 2);
-        double half = tremolo.Depth * 0.5;
-        for (int i = 0; i < levels.Length; i++)
-        {
-            levels[i] *= (float)(1 - half + (half * lfo.Next()));
-        }
+        var half = tremolo.Depth * 0.5;
+        for (var i = 0; i < levels.Length; i++) levels[i] *= (float)(1 - half + (half * lfo.Next()));
     }
 
     /// <summary>Multiplies the levels by the tone or sweep's waveform, in place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderOscillator(Span<float> levels, Span<float> stepScratch, Voice v, int rate)
     {
-        bool sweeping = v.Kind == VoiceKind.Sweep && v.FreqFrom != v.FreqTo;
-        bool steady = !sweeping && !v.Vibrato.IsOn;
-        double step = Math.Min(v.FreqFrom / rate, MaxStep);
+        var sweeping = v.Kind == VoiceKind.Sweep && v.FreqFrom != v.FreqTo;
+        var steady = !sweeping && !v.Vibrato.IsOn;
+        var step = Math.Min(v.FreqFrom / rate, MaxStep);
         if (steady && v.Wave == Waveform.Sine)
         {
             var sine = new Rotor(2 * Math.PI * step, 0);
-            for (int i = 0; i < levels.Length; i++)
-            {
-                levels[i] *= (float)sine.Next();
-            }
+            for (var i = 0; i < levels.Length; i++) levels[i] *= (float)sine.Next();
 
             return;
         }
 
         Span<float> steps = steady ? [] : stepScratch[..levels.Length];
-        if (!steady)
-        {
-            FillSteps(steps, v, rate);
-        }
+        if (!steady) FillSteps(steps, v, rate);
 
         switch (v.Wave)
         {
@@ -332,17 +287,17 @@ public static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FillSteps(Span<float> steps, Voice v, int rate)
     {
-        double invRate = 1.0 / rate;
-        int sweepSamples = Math.Min(steps.Length, Math.Max(1, (int)Math.Round(v.Duration * rate)));
+        var invRate = 1.0 / rate;
+        var sweepSamples = Math.Min(steps.Length, Math.Max(1, (int)Math.Round(v.Duration * rate)));
         if (v.Kind == VoiceKind.Sweep && v.FreqFrom != v.FreqTo)
         {
-            double from = v.FreqFrom * invRate;
-            double span = (v.FreqTo - v.FreqFrom) * invRate;
-            double factor = Math.Exp(Math.Log(v.FreqTo / v.FreqFrom) / sweepSamples);
-            double exp = from;
-            for (int i = 0; i < sweepSamples; i++)
+            var from = v.FreqFrom * invRate;
+            var span = (v.FreqTo - v.FreqFrom) * invRate;
+            var factor = Math.Exp(Math.Log(v.FreqTo / v.FreqFrom) / sweepSamples);
+            var exp = from;
+            for (var i = 0; i < sweepSamples; i++)
             {
-                double u = (double)i / sweepSamples;
+                var u = (double)i / sweepSamples;
                 steps[i] = (float)(v.Curve switch
                 {
                     SweepCurve.Linear => from + (span * u),
@@ -363,19 +318,16 @@ public static class Synth
         if (v.Vibrato.IsOn)
         {
             // The bend is 2^(depth/12 * lfo); for a semitone or two a short series is exact enough.
-            double depth = v.Vibrato.Depth * Math.Log(2) / 12;
+            var depth = v.Vibrato.Depth * Math.Log(2) / 12;
             var lfo = new Rotor(2 * Math.PI * v.Vibrato.Rate * invRate, 0);
-            for (int i = 0; i < steps.Length; i++)
+            for (var i = 0; i < steps.Length; i++)
             {
-                double x = depth * lfo.Next();
+                var x = depth * lfo.Next();
                 steps[i] *= (float)(1 + x + (0.5 * x * x));
             }
         }
 
-        for (int i = 0; i < steps.Length; i++)
-        {
-            steps[i] = Math.Min(steps[i], (float)MaxStep);
-        }
+        for (var i = 0; i < steps.Length; i++) steps[i] = Math.Min(steps[i], (float)MaxStep);
     }
 
     /// <summary>The waveform loop, compiled once per shape so the per-sample work has no switch.</summary>
@@ -386,28 +338,22 @@ public static class Synth
         double phase = 0;
         if (steps.IsEmpty)
         {
-            for (int i = 0; i < levels.Length; i++)
+            for (var i = 0; i < levels.Length; i++)
             {
                 levels[i] *= TWave.At(phase, steadyStep);
                 phase += steadyStep;
-                if (phase >= 1)
-                {
-                    phase -= 1;
-                }
+                if (phase >= 1) phase -= 1;
             }
 
             return;
         }
 
-        for (int i = 0; i < levels.Length; i++)
+        for (var i = 0; i < levels.Length; i++)
         {
             double step = steps[i];
             levels[i] *= TWave.At(phase, step);
             phase += step;
-            if (phase >= 1)
-            {
-                phase -= 1;
-            }
+            if (phase >= 1) phase -= 1;
         }
     }
 
@@ -439,7 +385,7 @@ public static class Synth
         // Shifted by half a cycle so the ramp starts at zero.
         public static float At(double phase, double step)
         {
-            double p = phase >= 0.5 ? phase - 0.5 : phase + 0.5;
+            var p = phase >= 0.5 ? phase - 0.5 : phase + 0.5;
             return (float)((2 * p) - 1 - Blep(p, step));
         }
     }
@@ -467,18 +413,18 @@ public static class Synth
     private static void RenderNoise(Span<float> levels, Voice v, int rate)
     {
         const int CoefficientEvery = 32;
-        uint state = v.Seed == 0 ? 1u : v.Seed;
-        int sweepSamples = Math.Max(1, (int)Math.Round(v.Duration * rate));
+        var state = v.Seed == 0 ? 1u : v.Seed;
+        var sweepSamples = Math.Max(1, (int)Math.Round(v.Duration * rate));
         float low = 0;
         float highTrack = 0;
         float lowCoefficient = 1;
         float highCoefficient = 0;
-        double nyquist = rate * 0.45;
-        for (int i = 0; i < levels.Length; i++)
+        var nyquist = rate * 0.45;
+        for (var i = 0; i < levels.Length; i++)
         {
             if (i % CoefficientEvery == 0)
             {
-                double u = Math.Min(1, (double)i / sweepSamples);
+                var u = Math.Min(1, (double)i / sweepSamples);
                 lowCoefficient = v.LowPass.IsOn ? Coefficient(Glide(v.LowPass, u), rate, nyquist) : 1;
                 highCoefficient = v.HighPass.IsOn ? Coefficient(Glide(v.HighPass, u), rate, nyquist) : 0;
             }
@@ -487,7 +433,7 @@ public static class Synth
             state ^= state << 13;
             state ^= state >> 17;
             state ^= state << 5;
-            float x = (state * (1f / 2147483648f)) - 1f;
+            var x = (state * (1f / 2147483648f)) - 1f;
 
             highTrack += highCoefficient * (x - highTrack);
             x -= highTrack;
@@ -504,55 +450,40 @@ public static class Synth
 
     private static void FadeEdges(float[] mix, int rate)
     {
-        int fadeIn = Math.Min(mix.Length / 2, (int)(FadeIn * rate));
-        int fadeOut = Math.Min(mix.Length / 2, (int)(FadeOut * rate));
-        for (int i = 0; i < fadeIn; i++)
-        {
-            mix[i] *= (float)i / fadeIn;
-        }
+        var fadeIn = Math.Min(mix.Length / 2, (int)(FadeIn * rate));
+        var fadeOut = Math.Min(mix.Length / 2, (int)(FadeOut * rate));
+        for (var i = 0; i < fadeIn; i++) mix[i] *= (float)i / fadeIn;
 
-        for (int i = 0; i < fadeOut; i++)
-        {
-            mix[mix.Length - 1 - i] *= (float)i / fadeOut;
-        }
+        for (var i = 0; i < fadeOut; i++) mix[mix.Length - 1 - i] *= (float)i / fadeOut;
     }
 
     /// <summary>Applies the master volume, lowered as far as needed to keep the peak at <see cref="PeakLimit"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static short[] ToPcm(float[] mix, double volume)
     {
-        int width = Vector<float>.Count;
+        var width = Vector<float>.Count;
         var peaks = Vector<float>.Zero;
-        int i = 0;
-        for (; i <= mix.Length - width; i += width)
-        {
-            peaks = Vector.Max(peaks, Vector.Abs(new Vector<float>(mix, i)));
-        }
+        var i = 0;
+        for (; i <= mix.Length - width; i += width) peaks = Vector.Max(peaks, Vector.Abs(new Vector<float>(mix, i)));
 
         float peak = 0;
-        for (int k = 0; k < width; k++)
-        {
-            peak = peaks[k] > peak ? peaks[k] : peak;
-        }
+        for (var k = 0; k < width; k++) peak = peaks[k] > peak ? peaks[k] : peak;
 
         for (; i < mix.Length; i++)
         {
-            float a = Math.Abs(mix[i]);
+            var a = Math.Abs(mix[i]);
             peak = a > peak ? a : peak;
         }
 
-        float gain = (float)volume;
-        if (peak * gain > PeakLimit)
-        {
-            gain = PeakLimit / peak;
-        }
+        var gain = (float)volume;
+        if (peak * gain > PeakLimit) gain = PeakLimit / peak;
 
         // After the gain every sample is within +-0.9 of full scale, so rounding cannot overflow a short.
-        float scale = gain * short.MaxValue;
+        var scale = gain * short.MaxValue;
         var pcm = new short[mix.Length];
-        for (int k = 0; k < mix.Length; k++)
+        for (var k = 0; k < mix.Length; k++)
         {
-            float x = mix[k] * scale;
+            var x = mix[k] * scale;
             pcm[k] = (short)(int)(x < 0 ? x - 0.5f : x + 0.5f);
         }
 
@@ -578,8 +509,8 @@ public static class Synth
         /// <summary>The current sine value, then one step on.</summary>
         public double Next()
         {
-            double value = s;
-            double nextC = (c * cosStep) - (s * sinStep);
+            var value = s;
+            var nextC = (c * cosStep) - (s * sinStep);
             s = (s * cosStep) + (c * sinStep);
             c = nextC;
             return value;
@@ -594,20 +525,17 @@ public static class Synth
 
         public static float At(double phase)
         {
-            double x = phase * Size;
-            int i = (int)x;
-            float frac = (float)(x - i);
-            float a = Values[i];
+            var x = phase * Size;
+            var i = (int)x;
+            var frac = (float)(x - i);
+            var a = Values[i];
             return a + ((Values[i + 1] - a) * frac);
         }
 
         private static float[] Build()
         {
             var values = new float[Size + 2];
-            for (int i = 0; i < values.Length; i++)
-            {
-                values[i] = (float)Math.Sin(2 * Math.PI * i / Size);
-            }
+            for (var i = 0; i < values.Length; i++) values[i] = (float)Math.Sin(2 * Math.PI * i / Size);
 
             return values;
         }
