@@ -1,7 +1,6 @@
 using System.Collections;
 using Tarnival.Engine;
 using Tarnival.Engine.Physics;
-using Tarnival.Engine.Routines;
 using Tarnival.Engine.UI;
 
 namespace Quenwick;

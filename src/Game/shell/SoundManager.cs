@@ -25,7 +25,7 @@ public class SoundManager : Component
     protected override void OnCreate()
     {
         if (!PersistentService.Claim(ref instance, this)) return;
-        if (MusicSource != null) MusicSource.Volume = StoredVolume("MusicOn");
+        MusicSource?.Volume = StoredVolume("MusicOn");
         SetEffectsVolume(StoredVolume("SoundOn"));
     }
 

@@ -1,4 +1,3 @@
-using Quenwick;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
 

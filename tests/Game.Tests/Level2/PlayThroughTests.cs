@@ -1,5 +1,4 @@
 using Quenwick;
-using Tarnival.Engine.UI;
 
 namespace Tarnival.Game.Tests.Level2;
 
