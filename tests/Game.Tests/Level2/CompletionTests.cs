@@ -1,4 +1,5 @@
 using Quenwick;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level2;
 
@@ -46,8 +47,8 @@ public sealed class CompletionTests
     public void Each_report_at_or_past_the_threshold_brings_a_point_now_and_a_celebration_with_a_point_two_seconds_later(
         string group, int reports, int pointsAtOnce, int pointsLater)
     {
-        using var play = new Level2Play();
-        var driver = play.Driver;
+        using var game = GameRig.Start("Level2");
+        var driver = game.Driver;
         for (var i = 0; i < reports; i++)
         {
             var target = Report(driver, group);
@@ -55,26 +56,26 @@ public sealed class CompletionTests
         }
         Assert.Equal(pointsAtOnce, driver.countAll);
 
-        play.Host.StepSeconds(1.95f);
-        Assert.Equal(0, play.Celebration.PlayCount);
-        play.Host.StepSeconds(0.1f);
+        game.StepSeconds(1.95f);
+        Assert.Equal(0, game.Celebration.PlayCount);
+        game.StepSeconds(0.1f);
         Assert.Equal(pointsLater, driver.countAll);
-        Assert.Equal(pointsLater - pointsAtOnce, play.Celebration.PlayCount);
-        Assert.Equal(pointsLater > 0 ? 1 : 0, play.Plays(Celebration.Effect));
-        Assert.False(play.NextButton.ActiveSelf);
+        Assert.Equal(pointsLater - pointsAtOnce, game.Celebration.PlayCount);
+        Assert.Equal(pointsLater > 0 ? 1 : 0, game.Plays(Celebration.Effect));
+        Assert.False(game.NextButton.ActiveSelf);
     }
 
     [Fact]
     public void Finished_washing_brings_nothing_at_once_and_one_point_with_its_celebration_two_seconds_later()
     {
-        using var play = new Level2Play();
-        play.Wash(4.1f);
-        Assert.True(play.Tool("Water_Pump").countWater >= 4f);
-        Assert.Equal(0, play.Driver.countAll);
-        play.Host.StepSeconds(2f);
-        Assert.Equal(1, play.Driver.countAll);
-        Assert.Equal(1, play.Celebration.PlayCount);
-        Assert.Equal(1, play.Plays(Celebration.Effect));
+        using var game = GameRig.Start("Level2");
+        game.Wash(4.1f);
+        Assert.True(game.Tool("Water_Pump").countWater >= 4f);
+        Assert.Equal(0, game.Driver.countAll);
+        game.StepSeconds(2f);
+        Assert.Equal(1, game.Driver.countAll);
+        Assert.Equal(1, game.Celebration.PlayCount);
+        Assert.Equal(1, game.Plays(Celebration.Effect));
     }
 
     public static TheoryData<string[]> Orders => new()
@@ -88,31 +89,31 @@ public sealed class CompletionTests
     [MemberData(nameof(Orders))]
     public void In_any_order_the_next_button_shows_at_the_celebration_that_brings_nine_points_and_stays(string[] order)
     {
-        using var play = new Level2Play();
-        var driver = play.Driver;
+        using var game = GameRig.Start("Level2");
+        var driver = game.Driver;
         var reportAt = 0f;
-        play.Tool("Water_Pump").OnCompleteWaterAction += () => reportAt = play.Now;
+        game.Tool("Water_Pump").OnCompleteWaterAction += () => reportAt = game.Now;
         for (var i = 0; i < order.Length; i++)
         {
-            if (order[i] == "wash") play.Wash(4.1f);
+            if (order[i] == "wash") game.Wash(4.1f);
             else
             {
                 var threshold = order[i] switch { "hair" => 5, "bandage" => 1, _ => 3 };
                 for (var k = 0; k < threshold; k++) Report(driver, order[i]);
-                reportAt = play.Now;
+                reportAt = game.Now;
             }
-            play.Host.StepUntil(() => play.Now >= reportAt + 1.95f, 2f);
-            Assert.False(play.NextButton.ActiveSelf, $"next button before the celebration of {order[i]}");
-            play.Host.StepSeconds(0.1f);
-            Assert.Equal(i == order.Length - 1, play.NextButton.ActiveSelf);
+            game.RunUntil(() => game.Now >= reportAt + 1.95f, 2f);
+            Assert.False(game.NextButton.ActiveSelf, $"next button before the celebration of {order[i]}");
+            game.StepSeconds(0.1f);
+            Assert.Equal(i == order.Length - 1, game.NextButton.ActiveSelf);
         }
         Assert.Equal(9, driver.countAll);
 
         // a further report past its threshold still celebrates and leaves the button as it is
         Report(driver, "bandage");
-        play.Host.StepSeconds(2.1f);
+        game.StepSeconds(2.1f);
         Assert.Equal(11, driver.countAll);
-        Assert.Equal(6, play.Celebration.PlayCount);
-        Assert.True(play.NextButton.ActiveSelf);
+        Assert.Equal(6, game.Celebration.PlayCount);
+        Assert.True(game.NextButton.ActiveSelf);
     }
 }

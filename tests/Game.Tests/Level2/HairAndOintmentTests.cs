@@ -1,5 +1,6 @@
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level2;
 
@@ -12,85 +13,85 @@ public sealed class HairAndOintmentTests
     [Fact]
     public void A_cut_hair_snips_falls_and_keeps_the_patient_sad_for_two_seconds_while_the_scissors_show_their_cut_for_half_a_second()
     {
-        using var play = new Level2Play();
-        var hair = play.Find(Level2Play.Spots + "Hair1");
-        var scissors = play.Get<Image>("Canvas/Knife");
-        play.Grab("Knife");
-        Assert.Equal(Sad, play.Portrait);
-        var cutAt = play.WhenFirst(() => play.Driver.countHair > 0);
-        play.Touch(Level2Play.Spots + "Hair1");
-        Assert.Equal(1, play.Plays(6));
+        using var game = GameRig.Start("Level2");
+        var hair = game.Find(Level2Room.Spots + "Hair1");
+        var scissors = game.Get<Image>("Canvas/Knife");
+        game.Grab("Knife");
+        Assert.Equal(Sad, game.Portrait);
+        var cutAt = game.WhenFirst(() => game.Driver.countHair > 0);
+        game.Touch(Level2Room.Spots + "Hair1");
+        Assert.Equal(1, game.Plays(6));
         Assert.Equal("level2/tool_scissors_cut.svg", scissors.Sprite!.Path);
         Assert.True(hair.GetComponent<Body2D>()!.IsDynamic);
         Assert.False(hair.GetComponent<BoxCollider>()!.Enabled);
         var y = hair.Position.Y;
 
         // letting go shows the happy face, but the falling hair turns it sad again in the next frame
-        play.LetGo();
-        play.Host.Step();
-        Assert.Equal(Sad, play.Portrait);
-        play.Host.StepUntil(() => play.Now >= cutAt() + 0.55f, 1f);
+        game.Release();
+        game.Step();
+        Assert.Equal(Sad, game.Portrait);
+        game.RunUntil(() => game.Now >= cutAt() + 0.55f, 1f);
         Assert.Equal("level2/tool_scissors_open.svg", scissors.Sprite!.Path);
-        play.Host.StepUntil(() => play.Now >= cutAt() + 1.95f, 2f);
-        Assert.Equal(Sad, play.Portrait);
+        game.RunUntil(() => game.Now >= cutAt() + 1.95f, 2f);
+        Assert.Equal(Sad, game.Portrait);
         Assert.True(hair.Position.Y < y - 5f, "the hair falls");
-        play.Host.StepSeconds(0.1f);
-        Assert.Equal(Happy, play.Portrait);
+        game.StepSeconds(0.1f);
+        Assert.Equal(Happy, game.Portrait);
         Assert.True(hair.ActiveSelf, "a cut hair stays in the scene");
     }
 
     [Fact]
     public void Two_hairs_cut_a_second_apart_keep_the_patient_sad_until_the_later_has_fallen_for_two_seconds()
     {
-        using var play = new Level2Play();
-        play.Grab("Knife");
-        play.Touch(Level2Play.Spots + "Hair5");
-        play.Host.StepSeconds(1f);
-        var cut = play.Driver.countHair;
-        var secondAt = play.WhenFirst(() => play.Driver.countHair > cut);
+        using var game = GameRig.Start("Level2");
+        game.Grab("Knife");
+        game.Touch(Level2Room.Spots + "Hair5");
+        game.StepSeconds(1f);
+        var cut = game.Driver.countHair;
+        var secondAt = game.WhenFirst(() => game.Driver.countHair > cut);
         // the leftmost hair last, so the scissors' way home crosses no hair left standing
-        play.Touch(Level2Play.Spots + "Hair1");
-        play.LetGo();
-        play.Host.StepUntil(() => play.Now >= secondAt() + 1.95f, 3f);
-        Assert.Equal(Sad, play.Portrait);
-        play.Host.StepSeconds(0.1f);
-        Assert.Equal(Happy, play.Portrait);
+        game.Touch(Level2Room.Spots + "Hair1");
+        game.Release();
+        game.RunUntil(() => game.Now >= secondAt() + 1.95f, 3f);
+        Assert.Equal(Sad, game.Portrait);
+        game.StepSeconds(0.1f);
+        Assert.Equal(Happy, game.Portrait);
     }
 
     [Fact]
     public void A_hair_is_counted_once_however_long_the_scissors_stay_on_it()
     {
-        using var play = new Level2Play();
-        play.Grab("Knife");
-        play.Touch(Level2Play.Spots + "Hair3");
+        using var game = GameRig.Start("Level2");
+        game.Grab("Knife");
+        game.Touch(Level2Room.Spots + "Hair3");
         // the scissors are wide enough to take the neighbours with it; each still counts once
-        var cut = play.Driver.countHair;
+        var cut = game.Driver.countHair;
         Assert.InRange(cut, 1, 3);
-        play.Host.DragOver(Level2Play.Spots + "Hair3", 1f);
-        play.LetGo();
-        Assert.Equal(cut, play.Driver.countHair);
+        game.Rub(Level2Room.Spots + "Hair3", 1f);
+        game.Release();
+        Assert.Equal(cut, game.Driver.countHair);
     }
 
     [Fact]
     public void The_tube_shows_its_ointment_growing_to_three_quarters_and_the_spot_goes_two_seconds_later()
     {
-        using var play = new Level2Play();
-        var itch = play.Find(Level2Play.Spots + "Itch2");
+        using var game = GameRig.Start("Level2");
+        var itch = game.Find(Level2Room.Spots + "Itch2");
         var ointment = itch.GetChild(0);
-        play.Grab("Tube");
-        var coveredAt = play.WhenFirst(() => play.Driver.countTexture == 1);
-        play.Touch(Level2Play.Spots + "Itch2");
-        Assert.Equal(1, play.Plays(5));
+        game.Grab("Tube");
+        var coveredAt = game.WhenFirst(() => game.Driver.countTexture == 1);
+        game.Touch(Level2Room.Spots + "Itch2");
+        Assert.Equal(1, game.Plays(5));
         Assert.True(ointment.ActiveSelf);
         Assert.False(itch.GetComponent<BoxCollider>()!.Enabled);
-        play.Host.DragOver(Level2Play.Spots + "Itch2", 0.5f);
-        play.LetGo();
-        Assert.Equal(1, play.Driver.countTexture);
-        Assert.InRange(ointment.LocalScale.X, 0.75f, 0.75f + 2f * play.Host.FrameTime);
+        game.Rub(Level2Room.Spots + "Itch2", 0.5f);
+        game.Release();
+        Assert.Equal(1, game.Driver.countTexture);
+        Assert.InRange(ointment.LocalScale.X, 0.75f, 0.75f + 2f * game.FrameTime);
 
-        play.Host.StepUntil(() => play.Now >= coveredAt() + 1.95f, 2f);
+        game.RunUntil(() => game.Now >= coveredAt() + 1.95f, 2f);
         Assert.False(itch.IsDestroyed);
-        play.Host.StepSeconds(0.1f);
+        game.StepSeconds(0.1f);
         Assert.True(itch.IsDestroyed);
         Assert.True(ointment.IsDestroyed);
     }
@@ -98,22 +99,22 @@ public sealed class HairAndOintmentTests
     [Fact]
     public void Every_end_of_a_tube_drag_hides_the_pointing_hand()
     {
-        using var play = new Level2Play();
-        var hand = play.Find("Canvas/HandGesture");
+        using var game = GameRig.Start("Level2");
+        var hand = game.Find("Canvas/HandGesture");
         Assert.True(hand.ActiveSelf);
-        play.Grab("Knife");
-        play.Host.DragTo(new System.Numerics.Vector2(0f, 4f), 0.2f);
-        play.LetGo();
+        game.Grab("Knife");
+        game.MoveTo(new System.Numerics.Vector2(0f, 4f), 0.2f);
+        game.Release();
         Assert.True(hand.ActiveSelf);
-        play.Grab("Tube");
-        play.Host.DragTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
-        play.LetGo();
+        game.Grab("Tube");
+        game.MoveTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
+        game.Release();
         Assert.False(hand.ActiveSelf);
         hand.SetActive(true);
-        play.Host.StepSeconds(1.1f);
-        play.Grab("Tube");
-        play.Host.DragTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
-        play.LetGo();
+        game.StepSeconds(1.1f);
+        game.Grab("Tube");
+        game.MoveTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
+        game.Release();
         Assert.False(hand.ActiveSelf);
     }
 
@@ -125,15 +126,15 @@ public sealed class HairAndOintmentTests
     [InlineData("Water_Pump", "WaterPumpHint")]
     public void A_held_tool_shows_only_its_own_hint_in_a_panel_that_pops_in_to_one_point_two(string tool, string hint)
     {
-        using var play = new Level2Play();
-        var panel = play.Find("Canvas/HintPanel");
-        play.Grab(tool);
-        play.Host.StepSeconds(0.8f);
+        using var game = GameRig.Start("Level2");
+        var panel = game.Find("Canvas/HintPanel");
+        game.Grab(tool);
+        game.StepSeconds(0.8f);
         Assert.True(panel.ActiveSelf);
         Assert.Equal(1.2f, panel.LocalScale.X, 4);
         foreach (var child in panel.Children) Assert.Equal(child.Name == hint, child.ActiveSelf);
-        play.LetGo();
+        game.Release();
         Assert.False(panel.ActiveSelf);
-        Assert.False(play.Find("Canvas/HintPanel/" + hint).ActiveSelf);
+        Assert.False(game.Find("Canvas/HintPanel/" + hint).ActiveSelf);
     }
 }

@@ -4,6 +4,7 @@ using Tarnival.Engine.Effects;
 using Tarnival.Engine.Input;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level2;
 
@@ -34,11 +35,11 @@ public sealed class SceneContractTests
     [Fact]
     public void Every_tool_has_its_exact_name_picture_collider_pointer_hook_and_its_own_handler_wired_to_the_scene()
     {
-        using var play = new Level2Play();
+        using var game = GameRig.Start("Level2");
         var handlers = new HashSet<DragHandler2>();
         foreach (var (name, picture) in Tools)
         {
-            var tool = play.Find("Canvas/" + name);
+            var tool = game.Find("Canvas/" + name);
             var shown = name == "Water_Pump" ? tool.Find("Picture")! : tool;
             Assert.Equal(picture, shown.GetComponent<Image>()!.Sprite!.Path);
             Assert.NotNull(tool.GetComponent<Image>());
@@ -46,22 +47,22 @@ public sealed class SceneContractTests
             Assert.NotNull(tool.GetComponent<EventTrigger>());
             var handler = tool.GetComponent<DragHandler2>()!;
             Assert.True(handlers.Add(handler));
-            Assert.Same(play.Find("Canvas/HintPanel"), handler.listParentOjb);
+            Assert.Same(game.Find("Canvas/HintPanel"), handler.listParentOjb);
             Assert.Equal(Hints.Length, handler.listOfHint.Length);
-            for (var i = 0; i < Hints.Length; i++) Assert.Same(play.Find("Canvas/HintPanel/" + Hints[i].Hint), handler.listOfHint[i]);
-            Assert.Same(play.Get<Image>("Canvas/Patient"), handler.playerSprite);
+            for (var i = 0; i < Hints.Length; i++) Assert.Same(game.Find("Canvas/HintPanel/" + Hints[i].Hint), handler.listOfHint[i]);
+            Assert.Same(game.Get<Image>("Canvas/Patient"), handler.playerSprite);
             AssertPortraits(handler.happyChar, handler.sadChar);
-            Assert.Same(play.Find("Canvas/HandGesture"), handler.handAnim);
-            Assert.Same(play.Get<ParticleEffect>("Canvas/Water_Pump/Picture/Water"), handler.waterParticles);
+            Assert.Same(game.Find("Canvas/HandGesture"), handler.handAnim);
+            Assert.Same(game.Get<ParticleEffect>("Canvas/Water_Pump/Picture/Water"), handler.waterParticles);
         }
-        Assert.Same(play.Tool("Water_Pump"), play.Driver.dragHandler);
+        Assert.Same(game.Tool("Water_Pump"), game.Driver.dragHandler);
     }
 
     [Fact]
     public void The_hint_panel_holds_one_hidden_hint_per_tool_in_hint_order()
     {
-        using var play = new Level2Play();
-        var panel = play.Find("Canvas/HintPanel");
+        using var game = GameRig.Start("Level2");
+        var panel = game.Find("Canvas/HintPanel");
         Assert.False(panel.ActiveSelf);
         Assert.Equal(Hints.Length, panel.ChildCount);
         for (var i = 0; i < Hints.Length; i++)
@@ -78,36 +79,36 @@ public sealed class SceneContractTests
     [Fact]
     public void There_are_exactly_as_many_targets_as_the_thresholds_each_ready_for_its_tool()
     {
-        using var play = new Level2Play();
-        var spots = play.Find("Canvas/Patient/Spots");
+        using var game = GameRig.Start("Level2");
+        var spots = game.Find("Canvas/Patient/Spots");
         Assert.Equal(5, Count<DestroyHair>(spots));
         Assert.Equal(3, Count<PlaceTexture>(spots));
         Assert.Equal(3, Count<AddSunny>(spots));
         Assert.Equal(1, Count<PlaceBandage>(spots));
 
-        foreach (var name in Level2Play.Hairs)
+        foreach (var name in Level2Room.Hairs)
         {
-            var hair = play.Find(Level2Play.Spots + name);
+            var hair = game.Find(Level2Room.Spots + name);
             var cut = hair.GetComponent<DestroyHair>()!;
             Assert.Equal(new[] { "level2/tool_scissors_open.svg", "level2/tool_scissors_cut.svg" }, Paths(cut.seissorList));
-            Assert.Same(play.Get<Image>("Canvas/Patient"), cut.playerSprite);
+            Assert.Same(game.Get<Image>("Canvas/Patient"), cut.playerSprite);
             AssertPortraits(cut.happyChar, cut.sadChar);
             Assert.False(cut.isHappy);
             Assert.False(hair.GetComponent<Body2D>()!.IsDynamic);
             Assert.True(hair.GetComponent<BoxCollider>()!.isTrigger);
         }
-        foreach (var name in Level2Play.Itches)
+        foreach (var name in Level2Room.Itches)
         {
-            var itch = play.Find(Level2Play.Spots + name);
+            var itch = game.Find(Level2Room.Spots + name);
             Assert.True(itch.GetComponent<BoxCollider>()!.isTrigger);
             Assert.False(itch.GetChild(0).ActiveSelf, "the ointment waits for the tube");
             Assert.Equal("level2/ointment.svg", itch.GetChild(0).GetComponent<Image>()!.Sprite!.Path);
         }
-        foreach (var name in Level2Play.Cuts)
+        foreach (var name in Level2Room.Cuts)
         {
-            var cut = play.Find(Level2Play.Spots + name);
+            var cut = game.Find(Level2Room.Spots + name);
             var sunny = cut.GetComponent<AddSunny>()!;
-            Assert.Same(play.Driver, sunny.gameManager);
+            Assert.Same(game.Driver, sunny.gameManager);
             Assert.Equal(PlasterPictures, Paths(sunny.sunnyList));
             Assert.True(cut.GetComponent<BoxCollider>()!.isTrigger);
             Assert.False(cut.GetChild(0).ActiveSelf, "the plaster waits for a choice");
@@ -118,35 +119,35 @@ public sealed class SceneContractTests
     [Fact]
     public void The_bandage_target_has_its_hidden_picture_collider_and_switched_off_parent_animation_and_the_tagged_bandage_is_hidden()
     {
-        using var play = new Level2Play();
-        var target = play.Find(Level2Play.BandageTarget);
-        Assert.Same(target.GetComponent<PlaceBandage>(), play.World.FindComponent<PlaceBandage>());
+        using var game = GameRig.Start("Level2");
+        var target = game.Find(Level2Room.BandageTarget);
+        Assert.Same(target.GetComponent<PlaceBandage>(), game.World.FindComponent<PlaceBandage>());
         Assert.False(target.GetComponent<Image>()!.Enabled);
         Assert.True(target.GetComponent<BoxCollider>()!.isTrigger);
         var animation = target.Parent!.GetComponent<BandageAnimation>()!;
         Assert.False(animation.Enabled);
 
-        var bandage = play.World.FindWithTag("bandage")!;
+        var bandage = game.World.FindWithTag("bandage")!;
         Assert.Same(animation.bandage, bandage);
         Assert.False(bandage.GetComponent<Image>()!.Enabled);
         Assert.Equal(0f, bandage.LocalScale.X);
-        Assert.NotNull(play.Get<Image>("Canvas/Tissue"));
+        Assert.NotNull(game.Get<Image>("Canvas/Tissue"));
     }
 
     [Fact]
     public void The_plaster_panel_is_hidden_and_each_button_passes_its_own_plaster_index()
     {
-        using var play = new Level2Play();
-        Assert.Same(play.SunnyPanel, play.Driver.sunnyPanel);
-        Assert.False(play.SunnyPanel.ActiveSelf);
-        Assert.Equal(Level2Play.Plasters.Length, play.SunnyPanel.ChildCount);
-        for (var i = 0; i < Level2Play.Plasters.Length; i++)
+        using var game = GameRig.Start("Level2");
+        Assert.Same(game.SunnyPanel, game.Driver.sunnyPanel);
+        Assert.False(game.SunnyPanel.ActiveSelf);
+        Assert.Equal(Level2Room.Plasters.Length, game.SunnyPanel.ChildCount);
+        for (var i = 0; i < Level2Room.Plasters.Length; i++)
         {
-            var button = play.SunnyPanel.GetChild(i);
-            Assert.Equal(Level2Play.Plasters[i], button.Name);
+            var button = game.SunnyPanel.GetChild(i);
+            Assert.Equal(Level2Room.Plasters[i], button.Name);
             Assert.Equal(PlasterPictures[i], button.GetComponent<Image>()!.Sprite!.Path);
             var binding = Assert.Single(button.GetComponent<Button>()!.onClick.Bindings);
-            Assert.Same(play.Driver, binding.Target);
+            Assert.Same(game.Driver, binding.Target);
             Assert.Equal(nameof(GameManager2.OnClick_Sunny), binding.Method.Name);
             Assert.Equal(i, binding.Argument);
         }
@@ -155,22 +156,22 @@ public sealed class SceneContractTests
     [Fact]
     public void The_driver_points_at_the_burst_the_loading_panel_and_a_hidden_next_button_bound_to_the_third_room()
     {
-        using var play = new Level2Play();
-        var driver = play.Driver;
-        Assert.Same(driver, play.Get<GameManager2>("GameManager"));
-        Assert.Same(play.Celebration, driver.currentActionParticles);
-        Assert.Same(play.Find("Canvas/Patient/Eyes"), driver.eyes);
-        Assert.Same(play.NextButton, driver.nextBtn);
-        Assert.False(play.NextButton.ActiveSelf);
-        var next = Assert.Single(play.NextButton.GetComponent<Button>()!.onClick.Bindings);
+        using var game = GameRig.Start("Level2");
+        var driver = game.Driver;
+        Assert.Same(driver, game.Get<GameManager2>("GameManager"));
+        Assert.Same(game.Celebration, driver.currentActionParticles);
+        Assert.Same(game.Find("Canvas/Patient/Eyes"), driver.eyes);
+        Assert.Same(game.NextButton, driver.nextBtn);
+        Assert.False(game.NextButton.ActiveSelf);
+        var next = Assert.Single(game.NextButton.GetComponent<Button>()!.onClick.Bindings);
         Assert.Same(driver, next.Target);
         Assert.Equal(nameof(GameManager2.LoadScene), next.Method.Name);
         Assert.Equal("Level3", next.Argument);
 
-        Assert.Same(play.Find("Canvas/LoadingPanel"), driver.loadingPanel);
+        Assert.Same(game.Find("Canvas/LoadingPanel"), driver.loadingPanel);
         Assert.False(driver.loadingPanel.ActiveSelf);
-        Assert.Same(play.Find("Canvas/LoadingPanel"), play.Get<UIHandler>("Canvas/SideMenu").loadingPanel);
-        var restart = Assert.Single(play.Get<Button>("Canvas/SideMenu/Restart").onClick.Bindings);
+        Assert.Same(game.Find("Canvas/LoadingPanel"), game.Get<UIHandler>("Canvas/SideMenu").loadingPanel);
+        var restart = Assert.Single(game.Get<Button>("Canvas/SideMenu/Restart").onClick.Bindings);
         Assert.Equal("Level2", restart.Argument);
     }
 
@@ -182,9 +183,9 @@ public sealed class SceneContractTests
     [InlineData(7, 0)]
     public void The_selected_patient_is_in_the_room_with_only_their_eyes_on(int? stored, int shown)
     {
-        using var play = new Level2Play(stored);
-        Assert.Equal($"patients/patient_{shown}_happy.svg", play.Portrait);
-        var eyes = play.Find("Canvas/Patient/Eyes");
+        using var game = GameRig.Start("Level2", currentPlayer: stored);
+        Assert.Equal($"patients/patient_{shown}_happy.svg", game.Portrait);
+        var eyes = game.Find("Canvas/Patient/Eyes");
         string[] names = { "Mia", "Leo", "Bruno", "Pip" };
         Assert.Equal(names.Length, eyes.ChildCount);
         for (var i = 0; i < names.Length; i++)
