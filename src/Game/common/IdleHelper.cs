@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnival.Engine;
+using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
 
 namespace Quenwick;
@@ -8,7 +9,7 @@ namespace Quenwick;
 /// A child who stops for a while is shown what is left: after <see cref="idleSeconds"/> without progress the
 /// hand appears over the tool of the first unfinished spot and glides from it to that spot, again and again,
 /// until the child picks something up or a spot gets better. <see cref="tools"/>[i] treats <see cref="spots"/>[i].
-/// A spot is finished once it is hidden, faded out or shrunk away.
+/// A spot is finished once it is hidden, faded out, shrunk away or its trigger is switched off (treated, waiting to go).
 /// </summary>
 public class IdleHelper : Component
 {
@@ -82,6 +83,7 @@ public class IdleHelper : Component
     {
         var spot = spots[i];
         if (spot.IsDestroyed || !spot.ActiveInHierarchy || spot.LocalScale.X < GoneScale) return true;
+        if (spot.GetComponent<BoxCollider>() is { Enabled: false }) return true;
         var image = spot.GetComponent<Image>();
         return image != null && image.Color.A < GoneAlpha;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarnival.Engine;
+using Tarnival.Engine.Effects;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.Routines;
 using Tarnival.Engine.UI;
@@ -18,6 +19,8 @@ public class AddSunny : Component, IPlaceSunnyable
 
     public Sprite[] sunnyList = Array.Empty<Sprite>();
     public GameManager2 gameManager = null!;
+    /// <summary>The burst where a plastered spot goes; none in a scene without one.</summary>
+    public ParticleEffect? spotBurst;
 
     private int currentSelectedIndex;
     private bool isClick;
@@ -57,6 +60,7 @@ public class AddSunny : Component, IPlaceSunnyable
         plaster.SetActive(true);
         GetComponent<BoxCollider>()!.Enabled = false;
         yield return Wait.Seconds(ShowSeconds);
+        if (spotBurst != null) Sparkle.At(spotBurst, Owner.Position);
         World.Destroy(Owner);
     }
 }

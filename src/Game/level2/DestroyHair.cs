@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarnival.Engine;
+using Tarnival.Engine.Effects;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.Routines;
 using Tarnival.Engine.UI;
@@ -24,6 +25,8 @@ public class DestroyHair : Component, IHitable
     public Sprite[] happyChar = Array.Empty<Sprite>();
     public Sprite[] sadChar = Array.Empty<Sprite>();
     public bool isHappy;
+    /// <summary>The burst where a cut hair was; none in a scene without one.</summary>
+    public ParticleEffect? spotBurst;
 
     protected override void OnTriggerBegin(BoxCollider other)
     {
@@ -40,6 +43,7 @@ public class DestroyHair : Component, IHitable
         GetComponent<Body2D>()!.IsDynamic = true;
         // disabled inside the report, so the hair cannot be counted twice
         GetComponent<BoxCollider>()!.Enabled = false;
+        if (spotBurst != null) Sparkle.At(spotBurst, Owner.Position);
         yield return Wait.Seconds(FallSeconds);
         isHappy = true;
     }

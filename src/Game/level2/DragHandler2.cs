@@ -3,6 +3,8 @@ using System.Numerics;
 using Tarnival.Engine;
 using Tarnival.Engine.Effects;
 using Tarnival.Engine.Input;
+using Tarnival.Engine.Physics;
+using Tarnival.Engine.Routines;
 using Tarnival.Engine.Tweening;
 using Tarnival.Engine.UI;
 
@@ -49,6 +51,8 @@ public class DragHandler2 : MainDragHandler, IDragEndHandler, IPointerPressHandl
     private bool isTissueDone;
     private bool isDoneWater;
     private PlaceBandage placeBandage = null!;
+    // glides under way; the tool's collider is off while any runs, so a tool on its way home treats nothing
+    private int glides;
 
     protected override void OnStart()
     {
@@ -98,6 +102,8 @@ public class DragHandler2 : MainDragHandler, IDragEndHandler, IPointerPressHandl
 
     public virtual void OnPointerPress(PointerEvent e)
     {
+        // picked up again on its way home: it works again at once
+        Collider.Enabled = true;
         listParentOjb.SetActive(true);
         StartRoutine(ScaleZoomPanel());
         int hint;
@@ -130,9 +136,43 @@ public class DragHandler2 : MainDragHandler, IDragEndHandler, IPointerPressHandl
         Hints.Show(listOfHint, hint, false);
     }
 
-    private void GoHomeAfterBandage() => World.Tweens.MoveTo(Owner, startPos, HomeTweenSeconds, 0f, Ease.InOutBack);
+    private BoxCollider Collider => GetComponent<BoxCollider>()!;
 
-    private IEnumerator GoBack() => Glide.MoveTo(Owner, startPos, time);
+    private void GoHomeAfterBandage()
+    {
+        World.Tweens.MoveTo(Owner, startPos, HomeTweenSeconds, 0f, Ease.InOutBack);
+        StartRoutine(HomeByTween());
+    }
+
+    private IEnumerator GoBack()
+    {
+        Homing(true);
+        var glide = Glide.MoveTo(Owner, startPos, time);
+        while (glide.MoveNext()) yield return glide.Current;
+        Homing(false);
+    }
+
+    private IEnumerator HomeByTween()
+    {
+        // a tool still held keeps working while the tween pulls it
+        var held = World.Pointer.IsDown && World.Pointer.Selected == Owner;
+        Homing(true, !held);
+        yield return Wait.Seconds(HomeTweenSeconds);
+        Homing(false);
+    }
+
+    private void Homing(bool begins, bool switchOff = true)
+    {
+        if (begins)
+        {
+            glides++;
+            if (switchOff) Collider.Enabled = false;
+        }
+        else if (--glides == 0)
+        {
+            Collider.Enabled = true;
+        }
+    }
 
     private IEnumerator ScaleZoomPanel() => Glide.PopIn(listParentOjb, HintPanelScale, HintPanelStart, 1f / time);
 }

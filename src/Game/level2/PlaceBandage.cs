@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarnival.Engine;
+using Tarnival.Engine.Effects;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
 
@@ -17,6 +18,9 @@ public class PlaceBandage : Component, IPlaceable
 
     /// <summary>Raised once the bandage placement has finished.</summary>
     public event Action? OnCompleteBandageAction;
+
+    /// <summary>The burst on the finished bandage; none in a scene without one.</summary>
+    public ParticleEffect? spotBurst;
 
     protected override void OnTriggerBegin(BoxCollider other)
     {
@@ -43,6 +47,7 @@ public class PlaceBandage : Component, IPlaceable
         yield return Tarnival.Engine.Routines.Wait.Seconds(PlacingSeconds);
         other.GetComponent<Image>()!.Enabled = true;
         GetComponent<Image>()!.Enabled = false;
+        if (spotBurst != null) Sparkle.At(spotBurst, Owner.Position);
         OnCompleteBandageAction?.Invoke();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarnival.Engine;
+using Tarnival.Engine.Effects;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.Routines;
 
@@ -18,6 +19,9 @@ public class PlaceTexture : Component, IPlaceable
     private const float GrowthEnd = 1.5f;
     private const float Blend = 0.5f;
 
+    /// <summary>The burst where a treated spot goes; none in a scene without one.</summary>
+    public ParticleEffect? spotBurst;
+
     protected override void OnTriggerBegin(BoxCollider other)
     {
         if (other.Owner.Name != "Tube") return;
@@ -34,6 +38,7 @@ public class PlaceTexture : Component, IPlaceable
         // disabled inside the report, so the spot cannot be counted twice
         GetComponent<BoxCollider>()!.Enabled = false;
         yield return Wait.Seconds(GoneAfter);
+        if (spotBurst != null) Sparkle.At(spotBurst, Owner.Position);
         World.Destroy(Owner);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quenwick;
 using Tarnival.Engine;
 using Tarnival.Engine.Effects;
-using Tarnival.Engine.UI;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level2;
