@@ -44,6 +44,25 @@ public sealed class HelpTests
     }
 
     [Fact]
+    public void A_cleaned_cut_waiting_for_its_plaster_gets_the_hand_tapping_a_plaster_in_the_open_panel()
+    {
+        using var game = GameRig.Start("Level2");
+        game.Do("hair");
+        game.Do("ointment");
+        game.Grab("Sani");
+        game.Touch(Level2Room.Spots + "Cut1");
+        game.Release();
+        game.RunUntil(() => game.Find(Hand).ActiveSelf, 8f, "the help hand");
+        var helper = game.Get<IdleHelper>("Canvas/IdleHelper");
+        game.StepSeconds(1.6f);
+        Near.Equal(game.Find("Canvas/SunnyPanel/Heart").Position, game.Find(Hand).Position + helper.fingertip, 1e-3f);
+
+        game.Click("Canvas/SunnyPanel/Heart");
+        Assert.False(game.Find(Hand).ActiveSelf);
+        Assert.True(game.IsShown(Level2Room.Spots + "Cut1/Plaster"));
+    }
+
+    [Fact]
     public void Once_everything_is_done_the_hand_never_comes_back()
     {
         using var game = GameRig.Start("Level2");
