@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenwick;
 using Tarnival.Engine.Effects;
 using Tarnival.Engine.Physics;
 using Tarnival.Tests.Support;
@@ -82,5 +83,21 @@ public sealed class ToolReachTests
         var bottle = game.At("Canvas/Water_Pump/Picture");
         Assert.False(Math.Abs(bottle.X - centre.X) < half.X && Math.Abs(bottle.Y - centre.Y) < half.Y, "the bottle itself is not the spray's hit area");
         game.Release();
+    }
+
+    [Theory]
+    [InlineData("Knife")]
+    [InlineData("Tube")]
+    [InlineData("Sani")]
+    [InlineData("Tissue")]
+    [InlineData("Water_Pump")]
+    public void Every_tool_clicks_when_picked_up_and_when_put_down(string tool)
+    {
+        using var game = GameRig.Start("Level2");
+        game.Grab(tool);
+        Assert.Equal((1, 0), (game.Plays(ToolSounds.Pick), game.Plays(ToolSounds.Drop)));
+        game.MoveTo(new Vector2(0f, -3.5f), 0.2f);
+        game.Release();
+        Assert.Equal((1, 1), (game.Plays(ToolSounds.Pick), game.Plays(ToolSounds.Drop)));
     }
 }
