@@ -56,6 +56,9 @@ public sealed class HelpTests
         var helper = game.Get<IdleHelper>("Canvas/IdleHelper");
         game.StepSeconds(1.6f);
         Near.Equal(game.Find("Canvas/SunnyPanel/Heart").Position, game.Find(Hand).Position + helper.fingertip, 1e-3f);
+        // drawn after the panel, so it is seen on top of it
+        var canvas = new List<Tarnival.Engine.SceneObject>(game.Find("Canvas").Children);
+        Assert.True(canvas.IndexOf(game.Find(Hand)) > canvas.IndexOf(game.SunnyPanel), "the hand is drawn under the panel");
 
         game.Click("Canvas/SunnyPanel/Heart");
         Assert.False(game.Find(Hand).ActiveSelf);
