@@ -23,7 +23,7 @@ public sealed class Level2RealDragTests
         var first = Screen(-190, 57);
         var last = Screen(190, 57);
 
-        Grab(live, knife, "\"object\":\"Canvas/HintPanel/KnifeHint\"", "the scissors");
+        Assert.True(live.PickUp(knife.X, knife.Y, "\"object\":\"Canvas/HintPanel/KnifeHint\""), "the scissors could not be picked up");
         live.Input.Glide(first.X - knife.X, first.Y - knife.Y, 30);
         live.Input.Glide(last.X - first.X, 0, 40);
         live.Input.Button(false);
@@ -40,27 +40,12 @@ public sealed class Level2RealDragTests
         var pump = Screen(700, -130);
         var low = Screen(300, -330);
 
-        Grab(live, pump, "\"object\":\"Canvas/HintPanel/WaterPumpHint\"", "the spray");
+        Assert.True(live.PickUp(pump.X, pump.Y, "\"object\":\"Canvas/HintPanel/WaterPumpHint\""), "the spray could not be picked up");
         live.Input.Glide(low.X - pump.X, low.Y - pump.Y, 30);
         Assert.True(live.Heard(Spray, TimeSpan.FromSeconds(3)), "no spray while dragging");
         live.Input.Rub(12, 5.0);
         live.Input.Button(false);
 
         Assert.True(live.Heard(Celebrate, TimeSpan.FromSeconds(6)), "five seconds of spraying with the real mouse did not finish the washing");
-    }
-
-    // the room may still be drawing its art when the scene line is written: grab until the hint shows
-    private static void Grab(LiveGame live, (int X, int Y) at, string hint, string what)
-    {
-        var held = false;
-        for (var attempt = 0; attempt < 20 && !held; attempt++)
-        {
-            live.Input.MoveTo(at.X, at.Y);
-            Thread.Sleep(150);
-            live.Input.Button(true);
-            held = live.Heard(hint, TimeSpan.FromSeconds(1));
-            if (!held) live.Input.Button(false);
-        }
-        Assert.True(held, what + " could not be picked up");
     }
 }
