@@ -25,7 +25,9 @@ public sealed class Level2RealDragTests
 
         Assert.True(live.PickUp(knife.X, knife.Y, "\"object\":\"Canvas/HintPanel/KnifeHint\""), "the scissors could not be picked up");
         live.Input.Glide(first.X - knife.X, first.Y - knife.Y, 30);
-        live.Input.Glide(last.X - first.X, 0, 40);
+        // slowly: the game samples the mouse once a frame, and a loaded machine draws few frames
+        live.Input.Glide(last.X - first.X, 0, 150);
+        Thread.Sleep(300);
         live.Input.Button(false);
 
         Assert.True(live.Heard(Snip, TimeSpan.FromSeconds(3)), "the scissors never met a hair");
