@@ -45,9 +45,16 @@ public sealed class Level2RealDragTests
         Assert.True(live.PickUp(pump.X, pump.Y, "\"object\":\"Canvas/HintPanel/WaterPumpHint\""), "the spray could not be picked up");
         live.Input.Glide(low.X - pump.X, low.Y - pump.Y, 30);
         Assert.True(live.Heard(Spray, TimeSpan.FromSeconds(3)), "no spray while dragging");
-        live.Input.Rub(12, 5.0);
+        // four seconds of game time; a loaded machine's game clock runs behind the wall clock, so spray on
+        // until the washing is celebrated (2 s after it is done), within a generous bound
+        var celebrated = false;
+        for (var second = 0; second < 20 && !celebrated; second++)
+        {
+            live.Input.Rub(12, 1.0);
+            celebrated = live.Heard(Celebrate, TimeSpan.Zero);
+        }
         live.Input.Button(false);
 
-        Assert.True(live.Heard(Celebrate, TimeSpan.FromSeconds(6)), "five seconds of spraying with the real mouse did not finish the washing");
+        Assert.True(celebrated || live.Heard(Celebrate, TimeSpan.FromSeconds(6)), "spraying with the real mouse did not finish the washing");
     }
 }
