@@ -25,8 +25,8 @@ public class SpeechBubble : Component
 
     /// <summary>Which room's lines: 1, 2 or 3.</summary>
     public int level = 1;
-    public SceneObject bubble = null!;
-    public Text line = null!;
+    [Required] public SceneObject bubble = null!;
+    [Required] public Text line = null!;
     public float openDelay = 0.6f;
     public float timePerCharacter = 0.05f;
     /// <summary>Seconds a finished line stays up.</summary>

@@ -15,17 +15,17 @@ public class RewardScene : Component
     private const float StickerPopStart = 0f;
     private const float StickerPopRate = 2f;
 
-    public SceneObject loadingPanel = null!;
-    public Image portrait = null!;
+    [Required] public SceneObject loadingPanel = null!;
+    [Required] public Image portrait = null!;
     public Sprite[] happyChar = Array.Empty<Sprite>();
-    public ParticleEffect confetti = null!;
-    public Text line = null!;
+    [Required] public ParticleEffect confetti = null!;
+    [Required] public Text line = null!;
     public string lineKey = "reward.line";
     public float timePerCharacter = 0.07f;
     /// <summary>The big sticker of this visit, with the patient's face in it.</summary>
-    public SceneObject sticker = null!;
-    public Image stickerFace = null!;
-    public StickerBoard board = null!;
+    [Required] public SceneObject sticker = null!;
+    [Required] public Image stickerFace = null!;
+    [Required] public StickerBoard board = null!;
 
     protected override void OnStart()
     {
