@@ -17,7 +17,7 @@ public class RewardScene : Component
 
     [Required] public SceneObject loadingPanel = null!;
     [Required] public Image portrait = null!;
-    public Sprite[] happyChar = Array.Empty<Sprite>();
+    [Required] public Sprite[] happyChar = Array.Empty<Sprite>();
     [Required] public ParticleEffect confetti = null!;
     [Required] public Text line = null!;
     public string lineKey = "reward.line";
