@@ -6,7 +6,7 @@ using Tarnival.Engine.Hosting;
 
 // The shipped scenes in the headless host: frame cost and bytes allocated per frame in steady state,
 // idle and while a tool is being dragged. Prints one JSON line per phase.
-var assets = args.Length > 0 ? args[0] : FindAssets();
+var assets = args.Length > 0 ? args[0] : AssetsFolder.Find();
 var clips = SoundLibrary.Load(Path.Combine(assets, "sounds"), new ConsoleLog());
 
 Measure("MainMenu idle", host => { }, null);
@@ -60,11 +60,4 @@ static Vector2 Centre(HeadlessHost host, string path)
 {
     var p = host.Find(path).Position;
     return new Vector2(p.X, p.Y);
-}
-
-static string FindAssets()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        if (Directory.Exists(Path.Combine(d.FullName, "assets", "scenes"))) return Path.Combine(d.FullName, "assets");
-    throw new DirectoryNotFoundException("assets");
 }

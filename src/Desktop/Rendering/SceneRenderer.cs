@@ -27,8 +27,8 @@ public sealed class SceneRenderer
     private readonly Action<string> reportError;
     private Letterbox box;
     private World world = null!;
+    private Camera camera = null!;
     private float pixelsPerUnit;
-    private Vector3 cameraCenter;
 
     public SceneRenderer(GraphicsDevice device, ArtCache art, FontSystem? fonts, Action<string> reportError)
     {
@@ -52,10 +52,8 @@ public sealed class SceneRenderer
     {
         world = w;
         box = letterbox;
-        var camera = w.MainCamera;
-        var u = camera.UnitsPerPixel;
-        pixelsPerUnit = letterbox.Scale / u;
-        cameraCenter = camera.Owner?.Position ?? Vector3.Zero;
+        camera = w.MainCamera;
+        pixelsPerUnit = letterbox.Scale / camera.UnitsPerPixel;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
@@ -102,12 +100,8 @@ public sealed class SceneRenderer
         return new Vector2(MathF.Abs(o.Size.X * s.X) * pixelsPerUnit, MathF.Abs(o.Size.Y * s.Y) * pixelsPerUnit);
     }
 
-    private XnaVector2 ToWindow(Vector3 worldPoint)
-    {
-        var x = (worldPoint.X - cameraCenter.X) * pixelsPerUnit + box.Viewport.X + box.Viewport.Width / 2f;
-        var y = box.Viewport.Y + box.Viewport.Height / 2f - (worldPoint.Y - cameraCenter.Y) * pixelsPerUnit;
-        return new XnaVector2(x, y);
-    }
+    // the same camera and letterbox the pointer is mapped back through
+    private XnaVector2 ToWindow(Vector3 worldPoint) => box.ScreenToWindow(camera.WorldToScreen(worldPoint));
 
     private void DrawTree(SceneObject o)
     {

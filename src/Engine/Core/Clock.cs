@@ -20,8 +20,8 @@ public sealed class Clock
     /// <summary>Frames completed before the current one.</summary>
     public long Frame { get; internal set; }
 
-    /// <summary>Longest frame time the loop accepts; a stall beyond it is not replayed.</summary>
-    public float MaxDeltaTime { get; set; } = 0.1f;
+    /// <summary>Longest frame time the loop accepts, for every host; a stall beyond it is not replayed.</summary>
+    public const float MaxDeltaTime = 0.1f;
 
     internal double time;
     internal double TimeExact => time;

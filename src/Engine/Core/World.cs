@@ -201,7 +201,7 @@ public sealed class World : IDisposable
     public void Step(float deltaTime)
     {
         if (deltaTime < 0f) deltaTime = 0f;
-        if (deltaTime > Time.MaxDeltaTime) deltaTime = Time.MaxDeltaTime;
+        if (deltaTime > Clock.MaxDeltaTime) deltaTime = Clock.MaxDeltaTime;
         Time.DeltaTime = deltaTime;
         Time.time += deltaTime;
 

@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
         IEnumerable<AudioClip>? clips = null,
         IReadOnlyDictionary<string, string>? settings = null)
     {
-        AssetsRoot = Path.GetFullPath(assetsRoot ?? FindAssets());
+        AssetsRoot = Path.GetFullPath(assetsRoot ?? AssetsFolder.Find());
         FrameTime = frameTime;
         Log = new RecordingLog();
         Device = new RecordingDevice();
@@ -55,8 +55,8 @@ public sealed class HeadlessHost : IDisposable
             Scenes = Scenes,
             Settings = settings,
         });
-        if (frameTime <= 0f || frameTime > World.Time.MaxDeltaTime)
-            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {World.Time.MaxDeltaTime} s");
+        if (frameTime <= 0f || frameTime > Clock.MaxDeltaTime)
+            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {Clock.MaxDeltaTime} s");
         foreach (var clip in clips ?? Array.Empty<AudioClip>()) World.Audio.AddClip(clip);
         World.SceneLoaded += name => sceneLoads.Add((World.Time.Frame, name));
         pointer = World.ScreenSize / 2f;
@@ -188,17 +188,6 @@ public sealed class HeadlessHost : IDisposable
     }
 
     private Vector2 ToScreen(Vector2 world) => World.MainCamera.WorldToScreen(new Vector3(world, 0f));
-
-    /// <summary>The repository's assets folder: the first folder above the program that holds Tarnival.sln and assets/.</summary>
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var assets = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(assets) && File.Exists(Path.Combine(dir.FullName, "Tarnival.sln"))) return assets;
-        }
-        throw new DirectoryNotFoundException($"no assets folder next to Tarnival.sln above {AppContext.BaseDirectory}; pass assetsRoot");
-    }
 
     public void Dispose() => World.Dispose();
 }

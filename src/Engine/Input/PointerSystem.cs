@@ -8,7 +8,7 @@ namespace Tarnival.Engine.Input;
 /// The release goes to the object that got the press; a drag that starts on another handler (a scroll view
 /// behind a button) releases the pressed object at once and cancels its click.
 /// </summary>
-public sealed class PointerSystem
+public sealed class PointerSystem : IPointerInput
 {
     private enum RawKind { Down, Move, Up }
     private readonly record struct Raw(RawKind Kind, Vector2 Position);
