@@ -3,26 +3,28 @@ namespace Tarnival.Desktop.Hosting;
 /// <summary>
 /// Keeps the frame rate at the display's instead of as fast as the machine can go, which would burn a
 /// laptop's battery for frames nobody sees. Where vsync works the swap already waits for the display; where
-/// it does not (a virtual display, a driver that ignores the swap interval), a few frames after start show it
-/// and the pacer then sleeps each frame up to a steady <see cref="FallbackRate"/>.
+/// it does not (a virtual display, a driver that ignores the swap interval) the pacer sleeps each frame up to
+/// a steady <see cref="FallbackRate"/>. Which of the two holds is judged again every few frames from how long
+/// the frames themselves take (a working vsync makes them last about a display refresh), so slow first frames
+/// or a move to another display do not fix the choice for good.
 /// </summary>
 public sealed class FramePacer
 {
     public const double FallbackRate = 60.0;
 
-    // the first frames are slow (JIT, shaders, the world being built): judge vsync after them
-    private const int WarmupFrames = 30;
-    private const int ProbeFrames = 30;
-    // vsync waits for the display, so frames come no faster than about its refresh period
+    private const int JudgedFrames = 30;
+    // vsync waits for the display, so a frame's own time is about its refresh period
     private const double VsyncShare = 0.75;
 
     private readonly Func<TimeSpan> now;
     private readonly Action<TimeSpan> sleep;
-    private readonly TimeSpan displayPeriod;
+    private readonly double vsyncFrameSeconds;
     private readonly TimeSpan period = TimeSpan.FromSeconds(1.0 / FallbackRate);
-    private readonly double[] intervals = new double[ProbeFrames];
+    private readonly double[] frameSeconds = new double[JudgedFrames];
+    private readonly double[] sorted = new double[JudgedFrames];
+    private readonly bool vsync;
     private int frames;
-    private TimeSpan lastFrame;
+    private TimeSpan frameStart;
     private TimeSpan deadline;
 
     /// <param name="vsync">Whether the swap was asked to wait for the display.</param>
@@ -31,10 +33,12 @@ public sealed class FramePacer
     /// <param name="sleep">Blocks the frame thread.</param>
     public FramePacer(bool vsync, double displayRate, Func<TimeSpan> now, Action<TimeSpan> sleep)
     {
+        this.vsync = vsync;
         this.now = now;
         this.sleep = sleep;
-        displayPeriod = TimeSpan.FromSeconds(1.0 / (displayRate > 0 ? displayRate : FallbackRate));
-        Mode = vsync ? PacingMode.Probing : PacingMode.Sleeping;
+        vsyncFrameSeconds = VsyncShare / (displayRate > 0 ? displayRate : FallbackRate);
+        Mode = vsync ? PacingMode.Vsync : PacingMode.Sleeping;
+        frameStart = now();
     }
 
     public PacingMode Mode { get; private set; }
@@ -43,24 +47,26 @@ public sealed class FramePacer
     public void FrameDone()
     {
         var t = now();
-        if (Mode == PacingMode.Probing) Probe(t);
-        if (Mode != PacingMode.Sleeping) return;
-        deadline = deadline == TimeSpan.Zero ? t + period : deadline + period;
-        if (deadline > t) sleep(deadline - t);
-        // far behind (a stall, a slow frame): start the pace again from here instead of rushing to catch up
-        else if (t - deadline > period) deadline = t;
+        frameSeconds[frames++ % JudgedFrames] = (t - frameStart).TotalSeconds;
+        if (vsync && frames % JudgedFrames == 0) Judge();
+        if (Mode == PacingMode.Sleeping)
+        {
+            deadline = deadline == TimeSpan.Zero ? t + period : deadline + period;
+            if (deadline > t) sleep(deadline - t);
+            // far behind (a stall, a slow frame): pace on from here instead of rushing to catch up
+            else if (t - deadline > period) deadline = t;
+        }
+        frameStart = now();
     }
 
-    private void Probe(TimeSpan t)
+    private void Judge()
     {
-        frames++;
-        var interval = (t - lastFrame).TotalSeconds;
-        lastFrame = t;
-        if (frames <= WarmupFrames + 1) return;
-        intervals[frames - WarmupFrames - 2] = interval;
-        if (frames < WarmupFrames + 1 + ProbeFrames) return;
-        Array.Sort(intervals);
-        var median = intervals[ProbeFrames / 2];
-        Mode = median >= displayPeriod.TotalSeconds * VsyncShare ? PacingMode.Vsync : PacingMode.Sleeping;
+        Array.Copy(frameSeconds, sorted, JudgedFrames);
+        Array.Sort(sorted);
+        var held = sorted[JudgedFrames / 2] >= vsyncFrameSeconds;
+        var mode = held ? PacingMode.Vsync : PacingMode.Sleeping;
+        if (mode == Mode) return;
+        Mode = mode;
+        deadline = TimeSpan.Zero;
     }
 }

@@ -28,6 +28,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private const int DefaultHeight = 720;
     // a scene whose art is broken or slow still starts after this long
     private static readonly TimeSpan LongestArtWait = TimeSpan.FromSeconds(2);
+    // an unchanged picture is still presented this often, in case the window lost its content (uncovered, moved)
+    private static readonly TimeSpan LongestUnchanged = TimeSpan.FromSeconds(0.25);
 
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowSurface surface;
@@ -57,6 +59,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool waitingForArt;
     private TimeSpan artWaitStart;
     private bool presentThisFrame;
+    private int lastPicture;
+    private bool artWasPending;
+    private TimeSpan lastPresent;
 
     /// <summary>
     /// Opens the platform (SDL, the hidden window) with the default settings; <see cref="Configure"/> applies
@@ -217,7 +222,13 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         }
         art.Upload();
         var box = surface.Letterbox;
-        if (automation.SavesFrame(clock.Frames))
+        var saves = automation.SavesFrame(clock.Frames);
+        if (!saves && LooksAsBefore(box))
+        {
+            presentThisFrame = false;
+            return;
+        }
+        if (saves)
         {
             // a saved frame shows the finished picture: draw once to ask for every picture, then wait for them
             art.WaitForPending(TimeSpan.FromSeconds(20));
@@ -234,12 +245,24 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again.</summary>
+    private bool LooksAsBefore(Letterbox box)
+    {
+        var picture = renderer!.Fingerprint(world!, box);
+        var artArriving = art!.Pending > 0 || artWasPending;
+        artWasPending = art.Pending > 0;
+        if (picture == lastPicture && !artArriving && wallClock.Elapsed - lastPresent < LongestUnchanged) return true;
+        lastPicture = picture;
+        return false;
+    }
+
     protected override void EndDraw()
     {
         // while a scene's art loads nothing is presented, so the window keeps showing the last picture
         if (presentThisFrame)
         {
             base.EndDraw();
+            lastPresent = wallClock.Elapsed;
             probe.FramePresented();
             if (world != null && renderer != null)
             {
@@ -249,6 +272,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         }
         pacer?.FrameDone();
     }
+
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {

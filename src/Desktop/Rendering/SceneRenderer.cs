@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tarnival.Desktop.Platform;
@@ -58,6 +59,70 @@ public sealed class SceneRenderer
         for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
         batch.End();
+    }
+
+    /// <summary>
+    /// A summary of everything the next <see cref="Draw"/> would show (what is drawn, where, in which colour),
+    /// so a frame that would look like the last one need not be drawn again. Live particles always differ.
+    /// </summary>
+    public int Fingerprint(World w, Letterbox letterbox)
+    {
+        var hash = new HashCode();
+        hash.Add(letterbox);
+        var cam = w.MainCamera;
+        hash.Add(cam.Owner?.Position ?? Vector3.Zero);
+        hash.Add(cam.halfHeight);
+        for (var i = 0; i < w.SceneRoots.Count; i++) AddTree(ref hash, w.SceneRoots[i], w.Time.Frame);
+        for (var i = 0; i < w.PersistentRoots.Count; i++) AddTree(ref hash, w.PersistentRoots[i], w.Time.Frame);
+        return hash.ToHashCode();
+    }
+
+    private static void AddTree(ref HashCode hash, SceneObject o, long frame)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var list = o.Components;
+        var drawn = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Image image:
+                    drawn = true;
+                    hash.Add(image.color);
+                    hash.Add(image.fillAmount);
+                    hash.Add(image.preserveAspect);
+                    hash.Add(RuntimeHelpers.GetHashCode(image.sprite));
+                    hash.Add(o.GetComponent<Button>() is { IsPressed: true });
+                    break;
+                case Text text:
+                    drawn = true;
+                    hash.Add(RuntimeHelpers.GetHashCode(text.text));
+                    hash.Add(text.color);
+                    hash.Add(text.outline);
+                    hash.Add(text.fontSize);
+                    hash.Add(text.align);
+                    break;
+                case ParticleEffect particles:
+                    var live = particles.Particles;
+                    for (var p = 0; p < live.Length; p++)
+                    {
+                        if (!live[p].Alive) continue;
+                        hash.Add(frame);
+                        break;
+                    }
+                    break;
+            }
+        }
+        if (drawn)
+        {
+            hash.Add(o.Position);
+            hash.Add(o.Rotation);
+            hash.Add(o.LossyScale);
+            hash.Add(o.Size);
+        }
+        for (var i = 0; i < o.ChildCount; i++) AddTree(ref hash, o.GetChild(i), frame);
     }
 
     /// <summary>Asks for every picture of the loaded scene at its drawn size, so the first frames are complete.</summary>

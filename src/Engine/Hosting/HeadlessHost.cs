@@ -154,16 +154,21 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Holds the pointer over the object at <paramref name="path"/> for <paramref name="seconds"/>, moving a little
-    /// to either side of its centre each frame, so that every frame of a drag brings a drag event.
+    /// to either side of its centre every <paramref name="moveEvery"/> frames (1: every frame; 2: a mouse that
+    /// reports at half the frame rate).
     /// </summary>
-    public void DragOver(string path, float seconds)
+    public void DragOver(string path, float seconds, int moveEvery = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(moveEvery);
         var frames = Math.Max(1, FramesFor(seconds));
         for (var i = 0; i < frames; i++)
         {
-            var centre = ToScreen(Centre(path));
-            pointer = centre + new Vector2(i % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
-            World.Pointer.Move(pointer);
+            if (i % moveEvery == 0)
+            {
+                var centre = ToScreen(Centre(path));
+                pointer = centre + new Vector2(i / moveEvery % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
+                World.Pointer.Move(pointer);
+            }
             World.Step(FrameTime);
         }
     }

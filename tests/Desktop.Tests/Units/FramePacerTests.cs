@@ -60,6 +60,20 @@ public sealed class FramePacerTests
     }
 
     [Fact]
+    public void Slow_first_frames_do_not_keep_a_virtual_display_from_being_paced_later()
+    {
+        var loop = new Loop(vsync: true, 60);
+        loop.Run(2, TimeSpan.FromMilliseconds(40));   // start-up: JIT, shaders, art
+        Assert.Equal(PacingMode.Vsync, loop.Pacer.Mode);
+
+        loop.Run(1, TimeSpan.FromMilliseconds(1.8));
+        var frames = loop.Run(10, TimeSpan.FromMilliseconds(1.8));
+
+        Assert.Equal(PacingMode.Sleeping, loop.Pacer.Mode);
+        Assert.InRange(frames, 598, 602);
+    }
+
+    [Fact]
     public void After_a_stall_frames_do_not_rush_to_catch_up()
     {
         var loop = new Loop(vsync: false, 0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnival.Engine.Input;
 
 namespace Tarnival.Game.Tests.Level1;
 
@@ -27,6 +28,22 @@ public sealed class FadingTests
         Assert.Equal((1f, 1f, 1f), (image.Color.R, image.Color.G, image.Color.B));
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void Three_seconds_of_rubbing_take_a_swelling_away_at_any_frame_rate_with_a_mouse_that_skips_frames(float framesPerSecond)
+    {
+        using var play = new Level1Play(frameTime: 1f / framesPerSecond);
+        play.Grab("Ice");
+        play.FlickTo(Level1Play.Spots + "Layer");
+
+        // the mouse reports a move every other frame, as one does that reports slower than the frames come
+        play.Host.DragOver(Level1Play.Spots + "Layer", 3f + 2f / framesPerSecond, moveEvery: 2);
+
+        Assert.True(play.Alpha("Layer") <= 0f, $"the swelling is still at alpha {play.Alpha("Layer")}");
+    }
+
     [Fact]
     public void A_tool_resting_on_a_spot_or_gliding_home_over_one_fades_nothing_but_still_sounds_on_meeting_it()
     {
@@ -36,10 +53,11 @@ public sealed class FadingTests
         play.Grab("Ice");
         play.FlickTo(Level1Play.Spots + "Layer");
         play.Rub(Level1Play.Spots + "Layer", 0.5f);
+        play.Host.StepSeconds(PointerSystem.DragGraceSeconds); // a mouse that skipped a report is still rubbing
         var rubbed = play.Alpha("Layer");
         Assert.Equal(1, play.Plays(3));
 
-        play.Host.StepSeconds(1f);                     // held still: no drag events
+        play.Host.StepSeconds(1f);                     // held still beyond that: no drag events
         Assert.Equal(rubbed, play.Alpha("Layer"));
 
         // the drag that leaves the spot still rubs it: the contact ends only at the next physics step
@@ -96,7 +114,7 @@ public sealed class FadingTests
         play.Host.Step(2);
         var second = play.Alpha("Dan_2");
         Assert.True(second < 1f);
-        Assert.Equal(1f, play.Alpha("Dan_1"));
+        Assert.InRange(play.Alpha("Dan_1"), 0.95f, 1f); // at most the frames right after the flick
 
         // the first of the group takes every drag event until it is gone
         Wiggle(play, between, 1.5f);
@@ -114,11 +132,14 @@ public sealed class FadingTests
         using var play = new Level1Play();
         play.Grab("Pump");
         play.FlickTo(Level1Play.Spots + "Dan_3");
-        play.Host.Step(3);
-        Assert.Equal(0, play.Plays(8));
+        play.Host.StepSeconds(PointerSystem.DragGraceSeconds);
+        var met = play.Plays(8);
+        Assert.InRange(met, 0, 1);                     // at most the frames right after the flick
+        play.Host.StepSeconds(0.5f);
+        Assert.Equal(met, play.Plays(8));              // held still: not working the rash
         play.Rub(Level1Play.Spots + "Dan_3", 1f);
         var sprays = play.Plays(8);
-        Assert.InRange(sprays, 3, 5);                  // 1 s of requests on a 0.25 s clip
+        Assert.InRange(sprays - met, 3, 5);            // 1 s of requests on a 0.25 s clip
         Assert.Equal(0, play.Plays(3));
         play.LetGo();
 
