@@ -289,6 +289,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         art?.Dispose();
         fonts?.Dispose();
         composition.Trace?.Dispose();
+        surface.Dispose();
         base.UnloadContent();
     }
 }

@@ -4,15 +4,18 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Tarnival.Desktop.Platform;
 
 /// <summary>
-/// The window's drawing surface and the letterbox on it. The back buffer is made to match the window's real
-/// client size every frame: without a window manager, full screen sets a desktop-sized back buffer while the
-/// window itself stays as it was, and the picture would be cropped.
+/// The window's drawing surface and the letterbox on it, following the window's real size every frame.
+/// Without a window manager, full screen leaves the X11 window as it was while SDL reports (and the back
+/// buffer takes) the desktop's size, so the picture was cropped: here the real size is read from X11, the
+/// window is made to fill the screen when nobody else does it, and the back buffer is kept to the real size.
 /// </summary>
-public sealed class WindowSurface
+public sealed class WindowSurface : IDisposable
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly GameWindow window;
     private readonly FullscreenSwitch fullscreen;
+    private X11Window? x11;
+    private bool x11Asked;
     private Point triedSize;
 
     public WindowSurface(GraphicsDeviceManager graphics, GameWindow window)
@@ -30,33 +33,55 @@ public sealed class WindowSurface
     public void ToggleFullscreen()
     {
         fullscreen.Toggle();
+        if (IsFullscreen && X11() is { } x && x.Size() is { } size)
+        {
+            var desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            if (size.Width != desktop.Width || size.Height != desktop.Height) x.MoveResize(0, 0, desktop.Width, desktop.Height);
+        }
         Follow();
     }
 
-    /// <summary>Reads the window's size; true when the back buffer had to be changed to match it.</summary>
+    /// <summary>Reads the window's real size; true when the back buffer had to be changed to match it.</summary>
     public bool Follow()
     {
         var device = graphics.GraphicsDevice;
         if (device == null) return false;
-        var client = window.ClientBounds;
+        var real = RealSize();
         var p = device.PresentationParameters;
         var changed = false;
         // a minimised window reports nothing useful; keep what there is
-        if (client.Width > 0 && client.Height > 0 && (client.Width != p.BackBufferWidth || client.Height != p.BackBufferHeight)
-            && triedSize != client.Size)
+        if (real.X > 0 && real.Y > 0 && (real.X != p.BackBufferWidth || real.Y != p.BackBufferHeight) && triedSize != real)
         {
-            // asked once per size: if the platform will not give this size, drawing still keeps to the window below
-            triedSize = client.Size;
-            graphics.PreferredBackBufferWidth = client.Width;
-            graphics.PreferredBackBufferHeight = client.Height;
+            // asked once per size, so a platform that will not give it is not asked every frame
+            triedSize = real;
+            graphics.PreferredBackBufferWidth = real.X;
+            graphics.PreferredBackBufferHeight = real.Y;
             graphics.ApplyChanges();
             changed = true;
         }
         p = device.PresentationParameters;
-        Width = client.Width > 0 ? Math.Min(client.Width, p.BackBufferWidth) : p.BackBufferWidth;
-        Height = client.Height > 0 ? Math.Min(client.Height, p.BackBufferHeight) : p.BackBufferHeight;
-        if (device.Viewport.Width != Width || device.Viewport.Height != Height) device.Viewport = new Viewport(0, 0, Width, Height);
+        Width = p.BackBufferWidth;
+        Height = p.BackBufferHeight;
         Letterbox = Letterbox.Fit(Width, Height);
         return changed;
     }
+
+    private Point RealSize()
+    {
+        if (X11()?.Size() is { } size) return new Point(size.Width, size.Height);
+        var client = window.ClientBounds;
+        return new Point(client.Width, client.Height);
+    }
+
+    private X11Window? X11()
+    {
+        if (!x11Asked)
+        {
+            x11Asked = true;
+            x11 = X11Window.Of(window.Handle);
+        }
+        return x11;
+    }
+
+    public void Dispose() => x11?.Dispose();
 }
