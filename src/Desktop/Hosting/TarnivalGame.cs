@@ -206,6 +206,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         art!.Upload();
         if (art.Pending > 0 && wallClock.Elapsed - artWaitStart < LongestArtWait) return true;
         waitingForArt = false;
+        composition.Trace?.Write("shown", ("name", world.SceneName ?? "?"));
         return false;
     }
 
