@@ -9,7 +9,6 @@ using Tarnival.Desktop.Diagnostics;
 using Tarnival.Desktop.Platform;
 using Tarnival.Desktop.Rendering;
 using Tarnival.Engine;
-using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using EngineVector2 = System.Numerics.Vector2;
@@ -38,7 +37,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly StartupProbe sceneProbe = new();
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private readonly InputMapper input = new();
-    private readonly Stopwatch wallClock = Stopwatch.StartNew();
+    // for pacing and the host's own waits only; the game's time is the frame clock's
+    private readonly Stopwatch hostClock = Stopwatch.StartNew();
     private GameOptions options = new();
     private Automation automation = new(new GameOptions(), null);
     private CompositionRoot composition = null!;
@@ -105,7 +105,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         InputMapper.Start();
         if (automation.FixedStep == null)
-            pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => wallClock.Elapsed, Thread.Sleep);
+            pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);
         // the world is built off the game thread so the window shows its first frame at once
         var sounds = Task.Run(composition.LoadSounds);
         audio = new MonoGameAudioBackend(sound, m => composition.Log.Error(m));
@@ -200,11 +200,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             renderer!.SceneChanged();
             renderer.Prepare(world!, surface.Letterbox);
             waitingForArt = true;
-            artWaitStart = wallClock.Elapsed;
+            artWaitStart = hostClock.Elapsed;
         }
         if (!waitingForArt) return false;
         art!.Upload();
-        if (art.Pending > 0 && wallClock.Elapsed - artWaitStart < LongestArtWait) return true;
+        if (art.Pending > 0 && hostClock.Elapsed - artWaitStart < LongestArtWait) return true;
         waitingForArt = false;
         composition.Trace?.Write("shown", ("name", world.SceneName ?? "?"));
         return false;
@@ -252,7 +252,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         var picture = renderer!.Fingerprint(world!, box);
         var artArriving = art!.Pending > 0 || artWasPending;
         artWasPending = art.Pending > 0;
-        if (picture == lastPicture && !artArriving && wallClock.Elapsed - lastPresent < LongestUnchanged) return true;
+        if (picture == lastPicture && !artArriving && hostClock.Elapsed - lastPresent < LongestUnchanged) return true;
         lastPicture = picture;
         return false;
     }
@@ -263,7 +263,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         if (presentThisFrame)
         {
             base.EndDraw();
-            lastPresent = wallClock.Elapsed;
+            lastPresent = hostClock.Elapsed;
             probe.FramePresented();
             if (world != null && renderer != null)
             {
