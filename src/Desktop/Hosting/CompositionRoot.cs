@@ -7,6 +7,7 @@ using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
+using Tarnival.Sound;
 
 namespace Tarnival.Desktop.Hosting;
 
@@ -42,10 +43,10 @@ public sealed class CompositionRoot
     private bool quitRequested;
 
     /// <summary>Reads the sound recipes; started first, it overlaps with the rest of the start.</summary>
-    public IReadOnlyList<AudioClip> LoadSounds() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), Log);
+    public IReadOnlyList<SoundFile> LoadSounds() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), Log.Error);
 
     /// <summary>The world with the first scene installed (and the one the command line asked for); throws if a scene cannot be loaded.</summary>
-    public World BuildWorld(MonoGameAudioBackend audio, Task<IReadOnlyList<AudioClip>> sounds)
+    public World BuildWorld(MonoGameAudioBackend audio, Task<IReadOnlyList<SoundFile>> sounds)
     {
         var config = UserFolders.Config();
         var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(config, "settings.yaml"), Log);
@@ -63,9 +64,7 @@ public sealed class CompositionRoot
             Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),
             Settings = settings,
         });
-        var clips = sounds.Result;
-        SoundLibrary.Register(world, clips);
-        audio.RenderInBackground(clips);
+        foreach (var clip in audio.RenderInBackground(sounds.Result)) world.Audio.AddClip(clip);
         Trace?.Attach(world);
 
         // the first scene holds the services every other scene relies on

@@ -16,7 +16,7 @@ public static class UserFolders
         return Cache(Environment.GetEnvironmentVariable, Home());
     }
 
-    /// <summary>The base of <see cref="Cache"/>, `$XDG_CACHE_HOME` else `~/.cache`.</summary>
+    /// <summary>The base of <see cref="Cache()"/>, `$XDG_CACHE_HOME` else `~/.cache`.</summary>
     public static string CacheHome() => Path.GetDirectoryName(Cache())!;
 
     internal static string Config(Func<string, string?> environment, string home) =>
