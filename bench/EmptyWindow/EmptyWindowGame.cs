@@ -14,6 +14,7 @@ namespace Tarnival.Bench.EmptyWindow;
 internal sealed class EmptyWindowGame : Game
 {
     private readonly StartupProbe _probe = new();
+    private readonly FrameRateProbe _pacing = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly int _frames;
     private readonly bool _paced;
@@ -54,12 +55,13 @@ internal sealed class EmptyWindowGame : Game
     {
         base.EndDraw();
         _probe.FramePresented();
+        _pacing.FrameDone(true);
         _pacer?.FrameDone();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        Console.Out.WriteLine(_probe.ToJson());
+        Console.Out.WriteLine(_probe.ToJson(_pacing));
         base.OnExiting(sender, args);
     }
 

@@ -35,6 +35,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly string assetsRoot;
     private readonly StartupProbe probe = new();
     private readonly StartupProbe sceneProbe = new();
+    private readonly FrameRateProbe pacing = new();
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private readonly InputMapper input = new();
     // for pacing and the host's own waits only; the game's time is the frame clock's
@@ -271,6 +272,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
                 bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
             }
         }
+        pacing.FrameDone(presentThisFrame);
         pacer?.FrameDone();
     }
 
@@ -279,7 +281,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         ExitCode = Math.Max(ExitCode, automation.ExitCode);
         if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
-        else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson());
+        else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));
         base.OnExiting(sender, args);
     }
 
