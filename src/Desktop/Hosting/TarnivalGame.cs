@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -59,6 +61,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool sceneChanged = true;
     private bool waitingForArt;
     private TimeSpan artWaitStart;
+    private int releasedTextures;
     private bool presentThisFrame;
     private int lastPicture;
     private bool artWasPending;
@@ -199,7 +202,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         {
             sceneChanged = false;
             renderer!.SceneChanged();
+            art!.BeginScene();
             renderer.Prepare(world!, surface.Letterbox);
+            releasedTextures = art.ReleaseUnused();
             waitingForArt = true;
             artWaitStart = hostClock.Elapsed;
         }
@@ -207,8 +212,22 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         art!.Upload();
         if (art.Pending > 0 && hostClock.Elapsed - artWaitStart < LongestArtWait) return true;
         waitingForArt = false;
-        composition.Trace?.Write("shown", ("name", world.SceneName ?? "?"));
+        FreeDecodedPixels();
+        composition.Trace?.Write("shown", ("name", world.SceneName ?? "?"),
+            ("textures", art.TextureCount.ToString(CultureInfo.InvariantCulture)),
+            ("released", releasedTextures.ToString(CultureInfo.InvariantCulture)));
         return false;
+    }
+
+    /// <summary>
+    /// The scene's art is on the GPU now, and its decoded pixels are large-object garbage that no ordinary
+    /// collection would reach for a long while; one compacting collection here, before the scene is shown,
+    /// gives that memory back instead of letting it pile up from scene to scene.
+    /// </summary>
+    private static void FreeDecodedPixels()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     protected override void Draw(GameTime gameTime)

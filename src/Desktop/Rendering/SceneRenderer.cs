@@ -141,8 +141,9 @@ public sealed class SceneRenderer
         {
             if (list[i] is Image { sprite: { } s })
             {
+                // an image of no size yet is still the scene's: it keeps its texture, it is drawn once it has a size
                 var size = PixelSize(o);
-                if (size.X >= 1 && size.Y >= 1) art.Prepare(s, size.X, size.Y);
+                art.Prepare(s, size.X, size.Y);
             }
             else if (list[i] is ParticleEffect p)
             {
