@@ -62,6 +62,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool waitingForArt;
     private TimeSpan artWaitStart;
     private int releasedTextures;
+    private string? lastPresentedScene;
     private bool presentThisFrame;
     private int lastPicture;
     private bool artWasPending;
@@ -289,12 +290,21 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             {
                 sceneProbe.FramePresented();
                 bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
+                TraceFirstFrame(world.SceneName ?? "?");
             }
         }
         pacing.FrameDone(presentThisFrame);
         pacer?.FrameDone();
     }
 
+
+    /// <summary>A scene's first frame on screen, with the pictures still missing from it (none, unless its art took too long).</summary>
+    private void TraceFirstFrame(string scene)
+    {
+        if (composition.Trace == null || scene == lastPresentedScene) return;
+        lastPresentedScene = scene;
+        composition.Trace.Write("presented", ("name", scene), ("artPending", art!.Pending.ToString(CultureInfo.InvariantCulture)));
+    }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
