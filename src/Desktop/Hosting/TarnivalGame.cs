@@ -63,6 +63,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private TimeSpan artWaitStart;
     private int releasedTextures;
     private string? lastPresentedScene;
+    private bool collectAfterPresent;
     private bool presentThisFrame;
     private int lastPicture;
     private bool artWasPending;
@@ -101,6 +102,10 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         clock = new FrameClock(automation.FixedStep);
         sound = new SoundSystem(HostLog.Write, options.Mute);
         if (options.Bench) bench = new BenchRecorder(tour: inputScript != null);
+        // the world is built off the game thread, while the window and its graphics device open
+        var sounds = Task.Run(composition.LoadSounds);
+        audio = new MonoGameAudioBackend(sound, m => composition.Log.Error(m));
+        building = Task.Run(() => composition.BuildWorld(audio, sounds));
     }
 
     public int ExitCode { get; private set; }
@@ -111,10 +116,6 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         InputMapper.Start();
         if (automation.FixedStep == null)
             pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);
-        // the world is built off the game thread so the window shows its first frame at once
-        var sounds = Task.Run(composition.LoadSounds);
-        audio = new MonoGameAudioBackend(sound, m => composition.Log.Error(m));
-        building = Task.Run(() => composition.BuildWorld(audio, sounds));
     }
 
     protected override void LoadContent()
@@ -213,7 +214,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         art!.Upload();
         if (art.Pending > 0 && hostClock.Elapsed - artWaitStart < LongestArtWait) return true;
         waitingForArt = false;
-        FreeDecodedPixels();
+        collectAfterPresent = true;
         composition.Trace?.Write("shown", ("name", world.SceneName ?? "?"),
             ("textures", art.TextureCount.ToString(CultureInfo.InvariantCulture)),
             ("released", releasedTextures.ToString(CultureInfo.InvariantCulture)));
@@ -222,8 +223,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// The scene's art is on the GPU now, and its decoded pixels are large-object garbage that no ordinary
-    /// collection would reach for a long while; one compacting collection here, before the scene is shown,
-    /// gives that memory back instead of letting it pile up from scene to scene.
+    /// collection would reach for a long while; one compacting collection right after the scene's first frame
+    /// (not before it, so the player does not wait for it) gives that memory back instead of letting it pile up
+    /// from scene to scene.
     /// </summary>
     private static void FreeDecodedPixels()
     {
@@ -291,6 +293,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
                 sceneProbe.FramePresented();
                 bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
                 TraceFirstFrame(world.SceneName ?? "?");
+            }
+            if (collectAfterPresent)
+            {
+                collectAfterPresent = false;
+                FreeDecodedPixels();
             }
         }
         pacing.FrameDone(presentThisFrame);
