@@ -7,6 +7,7 @@ using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
+using Tarnival.Engine.UI;
 using Tarnival.Sound;
 
 namespace Tarnival.Desktop.Hosting;
@@ -63,6 +64,7 @@ public sealed class CompositionRoot
             AudioBackend = backend,
             Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),
             Settings = settings,
+            Texts = LoadTexts(),
         });
         foreach (var clip in audio.RenderInBackground(sounds.Result)) world.Audio.AddClip(clip);
         Trace?.Attach(world);
@@ -75,5 +77,15 @@ public sealed class CompositionRoot
         }
         else if (!first) throw new InvalidOperationException($"the first scene '{FirstScene}' could not be loaded");
         return world;
+    }
+
+    private TextTable LoadTexts()
+    {
+        var folder = Path.Combine(assetsRoot, "texts");
+        var languages = TextTable.Languages(folder);
+        var language = LanguageChoice.Pick(options.Language, Environment.GetEnvironmentVariable, languages);
+        if (options.Language != null && LanguageChoice.LanguageOf(options.Language) != language)
+            Log.Warn($"texts: no texts in '{options.Language}' (there are: {string.Join(", ", languages)}); using '{language}'");
+        return TextTable.Load(folder, language, Log);
     }
 }

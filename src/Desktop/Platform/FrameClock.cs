@@ -4,7 +4,7 @@ namespace Tarnival.Desktop.Platform;
 
 /// <summary>
 /// Turns the window loop's measured frame times into the game's frame time: cut to the engine's
-/// <see cref="Clock.MaxDeltaTime"/> after a stall, stopped while paused, or a fixed step for reproducible runs.
+/// <see cref="Clock.DefaultMaxDeltaTime"/> after a stall, stopped while paused, or a fixed step for reproducible runs.
 /// The only source of time for the game.
 /// </summary>
 public sealed class FrameClock
@@ -36,7 +36,7 @@ public sealed class FrameClock
             FrameTime = 0;
             return false;
         }
-        double seconds = FixedStep ?? Math.Clamp(measured.TotalSeconds, 0, Clock.MaxDeltaTime);
+        double seconds = FixedStep ?? Math.Clamp(measured.TotalSeconds, 0, Clock.DefaultMaxDeltaTime);
         FrameTime = seconds;
         Time += seconds;
         Frames++;
