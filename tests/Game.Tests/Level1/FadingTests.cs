@@ -39,9 +39,7 @@ public sealed class FadingTests
     [InlineData(144f, 3)]
     public void Three_seconds_of_rubbing_take_a_swelling_away_at_any_frame_rate(float framesPerSecond, int framesPerMouseReport)
     {
-        using var game = GameRig.Start("Level1", frameTime: 1f / framesPerSecond);
-        game.Press("Canvas/Ice");
-        game.MoveTo(Level1Room.Spots + "Layer");
+        using var game = IceOnTheSwelling(framesPerSecond);
 
         // a mouse that reports slower than the frames come moves only every few frames
         game.Host.DragOver(Level1Room.Spots + "Layer", 2.8f, framesPerMouseReport);
@@ -57,9 +55,7 @@ public sealed class FadingTests
     [InlineData(144f, 2)]
     public void A_held_pointer_that_pauses_a_frame_or_two_keeps_rubbing(float framesPerSecond, int pausedFrames)
     {
-        using var game = GameRig.Start("Level1", frameTime: 1f / framesPerSecond);
-        game.Press("Canvas/Ice");
-        game.MoveTo(Level1Room.Spots + "Layer");
+        using var game = IceOnTheSwelling(framesPerSecond);
         game.Rub(Level1Room.Spots + "Layer", 1f);
         var before = game.Alpha("Layer");
 
@@ -217,6 +213,15 @@ public sealed class FadingTests
         game.StepSeconds(2f);
         Assert.Equal(1, game.Celebration.PlayCount);
         Assert.Equal(1, game.Plays(1));
+    }
+
+    /// <summary>Level 1 at this frame rate, the ice pack held on the first swelling.</summary>
+    private static GameRig IceOnTheSwelling(float framesPerSecond)
+    {
+        var game = GameRig.Start("Level1", frameTime: 1f / framesPerSecond);
+        game.Press("Canvas/Ice");
+        game.MoveTo(Level1Room.Spots + "Layer");
+        return game;
     }
 
     private static void Wiggle(GameRig game, Vector2 at, float seconds)
