@@ -89,6 +89,9 @@ public sealed class PhysicsWorld
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Pairs of boxes compared since the world began: what the grid keeps near the colliders, not their square.</summary>
+    internal long BoxComparisons { get; private set; }
+
     internal void Register(BoxCollider c)
     {
         if (c.PhysicsId >= 0) return;
@@ -279,6 +282,7 @@ public sealed class PhysicsWorld
                     ref readonly var eq = ref byBucket[q];
                     if (eq.CellX != ep.CellX || eq.CellY != ep.CellY) continue;
                     ref readonly var b = ref boxes[eq.Box];
+                    BoxComparisons++;
                     if (!Overlap(a, b)) continue;
                     if (CellX(Math.Max(a.MinX, b.MinX)) != ep.CellX || CellY(Math.Max(a.MinY, b.MinY)) != ep.CellY) continue;
                     Touch(live[ep.Box], live[eq.Box]);
@@ -299,6 +303,7 @@ public sealed class PhysicsWorld
                 ref readonly var b = ref boxes[j];
                 // two large boxes meet once, from the lower index
                 if (j == i || (b.Large && j < i)) continue;
+                BoxComparisons++;
                 if (Overlap(a, b)) Touch(live[i], live[j]);
             }
         }
