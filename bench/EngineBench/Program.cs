@@ -98,12 +98,16 @@ void Loads(int n)
         world.InstallScene("Empty");
         var first = FrameTimes.Measure(1, () => world.InstallScene("Big"));
         world.InstallScene("Empty");
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var loads = FrameTimes.Measure(rounds, () => world.InstallScene("Big"), between: () => world.InstallScene("Empty"));
+        var pausedPerLoad = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds / rounds;
+        var gcDuring = (GC.CollectionCount(0) - gcBefore.Item1, GC.CollectionCount(1) - gcBefore.Item2, GC.CollectionCount(2) - gcBefore.Item3);
         var unloads = FrameTimes.Measure(rounds, () => world.InstallScene("Empty"), between: () => world.InstallScene("Big"));
         if (world.Physics.ColliderCount != 0) throw new InvalidOperationException("colliders left after unload");
         Console.WriteLine(string.Create(inv,
             $"{{\"case\":\"scene {(bindings ? "with bindings" : "plain")}\",\"n\":{n},\"firstLoadMs\":{first.Median:0.0},\"rounds\":{rounds}," +
-            $"\"loadMedianMs\":{loads.Median:0.00},\"loadMaxMs\":{loads.Max:0.00},\"unloadMedianMs\":{unloads.Median:0.00},\"unloadMaxMs\":{unloads.Max:0.00}}}"));
+            $"\"loadMedianMs\":{loads.Median:0.00},\"loadMaxMs\":{loads.Max:0.00},\"loadMb\":{loads.BytesPerRun / 1048576:0.0},\"gcDuringLoads\":[{gcDuring.Item1},{gcDuring.Item2},{gcDuring.Item3}],\"gcPauseMsPerLoad\":{pausedPerLoad:0.0},\"unloadMedianMs\":{unloads.Median:0.00},\"unloadMaxMs\":{unloads.Max:0.00}}}"));
     }
 }
 

@@ -28,7 +28,14 @@ internal sealed class ScenePaths
     private sealed class SiblingNames
     {
         public int ChildCount;
-        public readonly Dictionary<string, (SceneObject First, int Count)> Names = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (SceneObject First, int Count)> Names;
+        public readonly Dictionary<string, (SceneObject First, int Count)>.AlternateLookup<ReadOnlySpan<char>> ByText;
+
+        public SiblingNames()
+        {
+            Names = new Dictionary<string, (SceneObject, int)>(StringComparer.Ordinal);
+            ByText = Names.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
     }
 
     public SceneObject? Resolve(string path, SceneObject? carrier, out string problem)
@@ -39,8 +46,10 @@ internal sealed class ScenePaths
             problem = "the path is empty";
             return null;
         }
-        var parts = path.Split('/');
-        var relative = parts[0] is "." or "..";
+        // walked name by name over the text itself: a scene of many references should not allocate one array each
+        var firstEnd = path.IndexOf('/');
+        var first = firstEnd < 0 ? path.AsSpan() : path.AsSpan(0, firstEnd);
+        var relative = first is "." or "..";
         if (relative && carrier == null)
         {
             problem = $"path '{path}' is relative, but nothing carries it";
@@ -48,15 +57,19 @@ internal sealed class ScenePaths
         }
         // null stands for the scene itself, the parent of the roots
         SceneObject? current = relative ? carrier : null;
-        for (var i = 0; i < parts.Length; i++)
+        var from = 0;
+        for (var i = 0; from <= path.Length; i++)
         {
-            var part = parts[i];
+            var slash = path.IndexOf('/', from);
+            var to = slash < 0 ? path.Length : slash;
+            var part = path.AsSpan(from, to - from);
+            from = to + 1;
             if (part.Length == 0)
             {
                 problem = $"path '{path}' has an empty name";
                 return null;
             }
-            if (part == ".")
+            if (part is ".")
             {
                 if (i > 0)
                 {
@@ -65,7 +78,7 @@ internal sealed class ScenePaths
                 }
                 continue;
             }
-            if (part == "..")
+            if (part is "..")
             {
                 if (!relative || current == null)
                 {
@@ -92,11 +105,11 @@ internal sealed class ScenePaths
         return current;
     }
 
-    /// <summary>True for an absolute path whose first name is not among <paramref name="roots"/>.</summary>
+    /// <summary>True for an absolute path whose first name is not among the roots.</summary>
     public bool NamesNoRoot(string path)
     {
         var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
+        var first = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         if (first is "." or ".." || first.Length == 0) return false;
         Child(null, first, out var count);
         return count == 0;
@@ -104,7 +117,7 @@ internal sealed class ScenePaths
 
     private static string Where(SceneObject? parent) => parent == null ? "among the scene's roots" : $"under '{parent.Path}'";
 
-    private SceneObject? Child(SceneObject? parent, string name, out int count)
+    private SceneObject? Child(SceneObject? parent, ReadOnlySpan<char> name, out int count)
     {
         var n = parent == null ? roots.Count : parent.ChildCount;
         if (n < IndexFrom)
@@ -115,14 +128,14 @@ internal sealed class ScenePaths
             {
                 var o = ChildAt(parent, i);
                 NamesCompared++;
-                if (o.Name != name) continue;
+                if (!name.SequenceEqual(o.Name)) continue;
                 count++;
                 found ??= o;
             }
             return found;
         }
         var names = NamesUnder(parent, n);
-        if (names.Names.TryGetValue(name, out var entry))
+        if (names.ByText.TryGetValue(name, out var entry))
         {
             count = entry.Count;
             return entry.First;
