@@ -82,6 +82,118 @@ public class PhysicsTests
         Assert.Empty(t.Errors);
     }
 
+    // Each case: the spot's size, the tool's size, where the tool starts, how far it moves each frame and for how
+    // many frames; the tool never leaves the spot. 200 unit boxes far away keep the grid's cells about 2.4 units wide,
+    // so a rail or pad spans many cells and the largest pad is too big to be listed in its cells at all.
+    public static TheoryData<string, float, float, float, float, int> Crossings => new()
+    {
+        { "along a rail over 17 cells", 40f, 1f, -19f, 0.7f, 54 },
+        { "along a rail, two cells a frame", 40f, 1f, -19f, 2.5f, 15 },
+        { "over a pad of 25 cells", 10f, 1f, -4.5f, 0.3f, 30 },
+        { "over a pad too large for the grid", 60f, 1f, -25f, 1.1f, 40 },
+        { "a large tool over a small spot", 1f, 30f, -14f, 0.9f, 31 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crossings))]
+    public void A_tool_moving_across_grid_cells_keeps_one_unbroken_contact(string situation, float spotSize, float toolSize, float start, float step, int frames)
+    {
+        var t = new TestWorld();
+        var journal = new List<string>();
+        t.Define("S", (w, roots) =>
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                var s = w.CreateDetached("Stranger");
+                s.LocalPosition = new Vector3(i % 40 * 2.5f - 50, 100 + i / 40 * 2.5f, 0);
+                s.Size = Vector2.One;
+                s.AddComponent<BoxCollider>();
+                roots.Add(s);
+            }
+            var spot = w.CreateDetached("Spot");
+            spot.Size = new Vector2(spotSize, situation.Contains("rail") ? 1f : spotSize);
+            spot.AddComponent<BoxCollider>();
+            roots.Add(spot);
+            var tool = w.CreateDetached("Tool");
+            tool.Size = new Vector2(toolSize, toolSize);
+            tool.LocalPosition = new Vector3(start, situation.Contains("pad") ? start : 0, 0);
+            tool.AddComponent<BoxCollider>();
+            var p = tool.AddComponent<MomentProbe>();
+            p.Label = "tool";
+            p.Journal = journal;
+            roots.Add(tool);
+        });
+        t.World.InstallScene("S");
+        var moving = t.World.Find("Tool")!;
+        var diagonal = situation.Contains("pad");
+        t.Step(1);
+        for (var i = 0; i < frames; i++)
+        {
+            moving.Position += new Vector3(step, diagonal ? step : 0, 0);
+            t.Step(1);
+        }
+        moving.Position = new Vector3(0, 60, 0);
+        t.Step(1);
+
+        var expected = new List<string> { "tool.begin:Spot" };
+        expected.AddRange(Enumerable.Repeat("tool.persist:Spot", frames));
+        expected.Add("tool.end:Spot");
+        Assert.Equal(expected, Contacts(journal));
+    }
+
+    /// <summary>Notes its contacts, and does something to the world when one begins.</summary>
+    private sealed class ReactingProbe : MomentProbe
+    {
+        public Action<ReactingProbe, BoxCollider>? React;
+
+        protected internal override void OnTriggerBegin(BoxCollider other)
+        {
+            base.OnTriggerBegin(other);
+            React?.Invoke(this, other);
+        }
+    }
+
+    // What the spot does inside its begin callback, and every contact both heard over three steps.
+    private static readonly Dictionary<string, (Action<ReactingProbe, BoxCollider> React, string[] Heard)> Reactions = new()
+    {
+        ["destroys the tool"] = ((self, tool) => self.World.Destroy(tool.Owner), new[] { "tool.begin:Spot", "spot.begin:Tool", "spot.end:Tool" }),
+        ["destroys itself"] = ((self, _) => self.World.Destroy(self.Owner), new[] { "tool.begin:Spot", "spot.begin:Tool", "tool.end:Spot" }),
+        ["switches its collider off"] = ((self, _) => self.Owner.GetComponent<BoxCollider>()!.Enabled = false,
+            new[] { "tool.begin:Spot", "spot.begin:Tool", "tool.end:Spot", "spot.end:Tool" }),
+        ["deactivates the tool"] = ((_, tool) => tool.Owner.SetActive(false), new[] { "tool.begin:Spot", "spot.begin:Tool", "spot.end:Tool" }),
+        ["pushes the tool away"] = ((_, tool) => tool.Owner.Position = new Vector3(5, 0, 0),
+            new[] { "tool.begin:Spot", "spot.begin:Tool", "tool.end:Spot", "spot.end:Tool" }),
+    };
+
+    public static TheoryData<string> ReactionCases => new(Reactions.Keys);
+
+    [Theory]
+    [MemberData(nameof(ReactionCases))]
+    public void A_contact_callback_that_changes_the_world_ends_the_contact_on_the_next_step(string reaction)
+    {
+        var (react, heard) = Reactions[reaction];
+        var t = new TestWorld();
+        var journal = new List<string>();
+        t.Define("S", (w, roots) =>
+        {
+            foreach (var name in new[] { "Tool", "Spot" })
+            {
+                var o = w.CreateDetached(name);
+                o.Size = Vector2.One;
+                o.AddComponent<BoxCollider>();
+                var p = o.AddComponent<ReactingProbe>();
+                p.Label = name.ToLowerInvariant();
+                p.Journal = journal;
+                if (name == "Spot") p.React = react;
+                roots.Add(o);
+            }
+        });
+        t.World.InstallScene("S");
+        t.Step(3);
+        Assert.Equal(heard, Contacts(journal));
+        Assert.Empty(t.Errors);
+    }
+
     [Fact]
     public void Contacts_that_begin_together_are_told_in_the_order_the_colliders_came_alive()
     {
