@@ -55,15 +55,19 @@ void FrameLoop()
         $"\"contacts\":{world.Physics.ContactCount},\"tweens\":{world.Tweens.Count},\"routines\":{world.Routines.Count}}}"));
 }
 
-// Loading a 502-object scene file: the first build (parse, checks, JIT) and later builds of the same file.
+// Loading a 502-object scene file: the first build (parse, checks, JIT), then later builds of the same file once
+// the JIT has settled.
 void SceneFile()
 {
     var provider = Yaml(500, bindings: true);
     var world = NewWorld(provider);
     var first = FrameTimes.Measure(1, () => world.InstallScene("Big"));
+    var warm = Warmup.UntilSettled(() => world.InstallScene("Big"), minFrames: 20, framesPerCheck: 10);
+    var jitBefore = Warmup.CompiledMethods;
     var later = FrameTimes.Measure(20, () => world.InstallScene("Big"));
     Console.WriteLine(string.Create(inv,
-        $"{{\"case\":\"scene file\",\"sceneObjects\":502,\"firstLoadMs\":{first.Median:0.0},\"laterLoadMedianMs\":{later.Median:0.0},\"laterLoadMaxMs\":{later.Max:0.0}}}"));
+        $"{{\"case\":\"scene file\",\"sceneObjects\":502,\"firstLoadMs\":{first.Median:0.0},\"warmupLoads\":{warm.Frames},\"warmupSettled\":{(warm.Settled ? "true" : "false")}," +
+        $"\"laterLoadMedianMs\":{later.Median:0.0},\"laterLoadMaxMs\":{later.Max:0.0},\"jitDuring\":{Warmup.CompiledMethods - jitBefore}}}"));
 }
 
 // One physics step per frame (frames of 0.02 s), so the figure is the cost of a frame that steps physics.
@@ -88,26 +92,38 @@ void Colliders(int n, CollidersLayout layout)
 }
 
 // A scene file of n images with a collider each under one parent, with or without a button binding each
-// (a path to a sibling); loaded into an empty scene and then unloaded by loading the empty scene again.
+// (a path to a sibling); loaded into an empty scene and then unloaded by loading the empty scene again. A frame
+// runs after every load and unload, as in the game: it starts the new scene's components and lets go of the old.
 void Loads(int n)
 {
-    var rounds = n >= 10_000 ? 9 : 21;
+    var rounds = n >= 10_000 ? 15 : 21;
     foreach (var bindings in new[] { true, false })
     {
         var world = NewWorld(Yaml(n, bindings));
-        world.InstallScene("Empty");
+        void Show(string scene)
+        {
+            world.InstallScene(scene);
+            world.Step(1f / 60f);
+        }
+        Show("Empty");
         var first = FrameTimes.Measure(1, () => world.InstallScene("Big"));
-        world.InstallScene("Empty");
+        world.Step(1f / 60f);
+        Show("Empty");
+        // a load and an unload a round, in batches of about half a second at the largest size
+        var warm = Warmup.UntilSettled(() => { Show("Big"); Show("Empty"); }, minFrames: 10, framesPerCheck: Math.Max(1, 50_000 / n));
+        var jitBefore = Warmup.CompiledMethods;
         var pausedBefore = GC.GetTotalPauseDuration();
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        var loads = FrameTimes.Measure(rounds, () => world.InstallScene("Big"), between: () => world.InstallScene("Empty"));
+        var loads = FrameTimes.Measure(rounds, () => world.InstallScene("Big"), between: () => { world.Step(1f / 60f); Show("Empty"); });
         var pausedPerLoad = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds / rounds;
         var gcDuring = (GC.CollectionCount(0) - gcBefore.Item1, GC.CollectionCount(1) - gcBefore.Item2, GC.CollectionCount(2) - gcBefore.Item3);
-        var unloads = FrameTimes.Measure(rounds, () => world.InstallScene("Empty"), between: () => world.InstallScene("Big"));
+        world.Step(1f / 60f);
+        var unloads = FrameTimes.Measure(rounds, () => world.InstallScene("Empty"), between: () => { world.Step(1f / 60f); Show("Big"); });
         if (world.Physics.ColliderCount != 0) throw new InvalidOperationException("colliders left after unload");
         Console.WriteLine(string.Create(inv,
-            $"{{\"case\":\"scene {(bindings ? "with bindings" : "plain")}\",\"n\":{n},\"firstLoadMs\":{first.Median:0.0},\"rounds\":{rounds}," +
-            $"\"loadMedianMs\":{loads.Median:0.00},\"loadMaxMs\":{loads.Max:0.00},\"loadMb\":{loads.BytesPerRun / 1048576:0.0},\"gcDuringLoads\":[{gcDuring.Item1},{gcDuring.Item2},{gcDuring.Item3}],\"gcPauseMsPerLoad\":{pausedPerLoad:0.0},\"unloadMedianMs\":{unloads.Median:0.00},\"unloadMaxMs\":{unloads.Max:0.00}}}"));
+            $"{{\"case\":\"scene {(bindings ? "with bindings" : "plain")}\",\"n\":{n},\"firstLoadMs\":{first.Median:0.0},\"warmupRounds\":{warm.Frames},\"warmupSettled\":{(warm.Settled ? "true" : "false")},\"rounds\":{rounds}," +
+            $"\"loadMedianMs\":{loads.Median:0.00},\"loadMaxMs\":{loads.Max:0.00},\"loadMb\":{loads.BytesPerRun / 1048576:0.0},\"gcDuringLoads\":[{gcDuring.Item1},{gcDuring.Item2},{gcDuring.Item3}],\"gcPauseMsPerRound\":{pausedPerLoad:0.0}," +
+            $"\"unloadMedianMs\":{unloads.Median:0.00},\"unloadMaxMs\":{unloads.Max:0.00},\"jitDuring\":{Warmup.CompiledMethods - jitBefore}}}"));
     }
 }
 

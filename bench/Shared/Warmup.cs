@@ -17,7 +17,8 @@ internal static class Warmup
     private const double QuietSeconds = 1.0;
     private const double MaxSeconds = 60.0;
 
-    public static WarmupRun UntilSettled(Action frame, int minFrames = 300)
+    /// <summary>Runs <paramref name="frame"/> in batches of <paramref name="framesPerCheck"/> until no method has been compiled for a second.</summary>
+    public static WarmupRun UntilSettled(Action frame, int minFrames = 300, int framesPerCheck = FramesPerCheck)
     {
         var clock = Stopwatch.StartNew();
         var compiled = JitInfo.GetCompiledMethodCount();
@@ -25,8 +26,8 @@ internal static class Warmup
         var frames = 0;
         while (clock.Elapsed.TotalSeconds < MaxSeconds)
         {
-            for (var i = 0; i < FramesPerCheck; i++) frame();
-            frames += FramesPerCheck;
+            for (var i = 0; i < framesPerCheck; i++) frame();
+            frames += framesPerCheck;
             var now = JitInfo.GetCompiledMethodCount();
             if (now != compiled)
             {

@@ -33,8 +33,10 @@ public sealed class PhysicsWorld
     private BoxCollider[] live = new BoxCollider[64];
     private Box[] boxes = new Box[64];
     private int liveCount;
-    // the grid of one step: each cell's boxes are found through a hash of the cell
-    private float gridOriginX, gridOriginY, inverseCell;
+    // the grid of one step: a cell's boxes are found by the cell's place in the grid, or through a hash of the cell
+    // when the boxes are so spread out that most cells would be empty
+    private float gridOriginX, gridOriginY, gridMaxX, gridMaxY, inverseCell;
+    private int denseWidth;
     private CellEntry[] listed = new CellEntry[256];
     private CellEntry[] byBucket = new CellEntry[256];
     private int[] bucketStart = new int[513];
@@ -187,6 +189,8 @@ public sealed class PhysicsWorld
         }
         gridOriginX = minX;
         gridOriginY = minY;
+        gridMaxX = maxX;
+        gridMaxY = maxY;
         var spread = Math.Max((double)maxX - minX, (double)maxY - minY);
         var cell = Math.Max(CellPerBox * extents / Math.Max(gridded, 1), spread / MaxCellsPerAxis);
         if (!(cell > 0)) cell = 1;
@@ -200,9 +204,11 @@ public sealed class PhysicsWorld
 
     private int CellY(float y) => (int)MathF.Floor((y - gridOriginY) * inverseCell);
 
-    // Fibonacci hashing of both coordinates: neighbouring cells land in unrelated buckets
-    private static int Bucket(int cx, int cy, int shift) =>
-        (int)(unchecked((((ulong)(uint)cx << 32) | (uint)cy) * 0x9E3779B97F4A7C15UL) >> shift);
+    // row by row in a dense grid, so that boxes side by side are compared side by side in memory; otherwise
+    // Fibonacci hashing of both coordinates, so that neighbouring cells land in unrelated buckets
+    private int Bucket(int cx, int cy, int shift) => denseWidth > 0
+        ? cy * denseWidth + cx
+        : (int)(unchecked((((ulong)(uint)cx << 32) | (uint)cy) * 0x9E3779B97F4A7C15UL) >> shift);
 
     /// <summary>Lists every cell each box covers, grouped by a hash of the cell (a counting sort: no allocation, linear).</summary>
     private void FillGrid()
@@ -233,6 +239,17 @@ public sealed class PhysicsWorld
         {
             buckets *= 2;
             shift--;
+        }
+        denseWidth = 0;
+        if (entries > 0)
+        {
+            var width = (long)CellX(gridMaxX) + 1;
+            var cells = width * ((long)CellY(gridMaxY) + 1);
+            if (cells <= 2L * buckets)
+            {
+                denseWidth = (int)width;
+                buckets = (int)cells;
+            }
         }
         if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets * 2 + 1];
         bucketCount = buckets;

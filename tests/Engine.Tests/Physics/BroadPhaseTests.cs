@@ -72,14 +72,18 @@ public class BroadPhaseTests
         Assert.Empty(t.Errors);
     }
 
-    [Fact]
-    public void A_crowd_of_boxes_of_every_size_finds_the_contacts_of_comparing_every_pair()
+    // one crowd fills its grid; crowds far apart leave most cells empty, so cells are found through a hash
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(4, 100_000f)]
+    public void A_crowd_of_boxes_of_every_size_finds_the_contacts_of_comparing_every_pair(int crowds, float apart)
     {
         var random = new Random(1234);
+        Vector3 Crowd(int i) => new(i % crowds * apart, i % crowds * -apart, 0);
         var (t, objects) = Field(700, (w, roots, i) =>
         {
             var o = w.CreateDetached("Box " + i);
-            o.LocalPosition = new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 40 - 20, 0);
+            o.LocalPosition = Crowd(i) + new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 40 - 20, 0);
             // mostly small, some zero-sized, a few that cover most of the field
             o.Size = (i % 50) switch
             {
@@ -99,12 +103,14 @@ public class BroadPhaseTests
             t.Step(1);
             AssertContactsAreEveryOverlappingPair(t, objects);
             // everything moves a little, some jump far, some switch off or on, and one round piles them up
-            foreach (var o in objects.Where(o => !o.IsDestroyed))
+            for (var i = 0; i < objects.Count; i++)
             {
-                var p = o.LocalPosition;
-                o.LocalPosition = round == 6 ? new Vector3(p.X * 0.05f, p.Y * 0.05f, 0)
+                var o = objects[i];
+                if (o.IsDestroyed) continue;
+                var p = o.LocalPosition - Crowd(i);
+                o.LocalPosition = Crowd(i) + (round == 6 ? new Vector3(p.X * 0.05f, p.Y * 0.05f, 0)
                     : random.Next(20) == 0 ? new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 40 - 20, 0)
-                    : p + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0);
+                    : p + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0));
                 if (random.Next(30) == 0) o.LocalScale = new Vector3(random.NextSingle() * 3, random.NextSingle() * 3, 1);
                 if (random.Next(40) == 0) o.GetComponent<BoxCollider>()!.Enabled ^= true;
                 if (random.Next(60) == 0) o.SetActive(!o.ActiveSelf);
@@ -172,39 +178,60 @@ public sealed class PhysicsTimingCollection;
 public class PhysicsScalingTests
 {
     /// <summary>
-    /// Linear work grows about ten times from n to 10 n, quadratic work a hundred times; the bound between them
-    /// is wide, and each size is timed at its best of several runs, so machine noise does not decide it.
+    /// Ten thousand pairs that begin together, then unloaded, cost about what building and showing those colliders
+    /// costs, which is linear: comparing each new contact with the others, or removing each collider from a list,
+    /// costs many times more. Each size is timed at its best of several runs without the collector's pauses, so
+    /// machine noise does not decide it.
     /// </summary>
     [Fact]
     public void Contacts_beginning_together_and_unloading_colliders_grow_linearly()
     {
-        double Best(int pairs)
+        (double Build, double StepAndUnload) Best(int pairs)
         {
-            var best = double.MaxValue;
+            var best = (Build: double.MaxValue, StepAndUnload: double.MaxValue);
             for (var run = 0; run < 3; run++)
             {
-                var (t, _) = BroadPhaseTests.Field(pairs * 2, (w, roots, i) =>
+                GC.Collect();
+                var paused = GC.GetTotalPauseDuration();
+                var clock = Stopwatch.StartNew();
+                // under one parent, as a scene holds them: this is about the colliders, not about many roots
+                var (t, _) = BroadPhaseTests.Field(1, (w, roots, _) =>
                 {
-                    var o = w.CreateDetached("Box");
-                    o.LocalPosition = new Vector3(i / 2 * 3f + i % 2 * 0.5f, i / 2 % 7, 0);
-                    o.Size = Vector2.One;
-                    o.AddComponent<BoxCollider>();
-                    roots.Add(o);
+                    var field = w.CreateDetached("Field");
+                    for (var i = 0; i < pairs * 2; i++)
+                    {
+                        var o = w.CreateDetached("Box");
+                        o.LocalPosition = new Vector3(i / 2 * 3f + i % 2 * 0.5f, i / 2 % 7, 0);
+                        o.Size = Vector2.One;
+                        o.AddComponent<BoxCollider>();
+                        field.AddChild(o);
+                    }
+                    roots.Add(field);
                 });
                 t.Define("Empty", (_, _) => { });
-                var clock = Stopwatch.StartNew();
+                var build = Unpaused(clock, paused);
+                GC.Collect();
+                paused = GC.GetTotalPauseDuration();
+                clock.Restart();
                 t.Step(1);
                 Assert.Equal(pairs, t.World.Physics.ContactCount);
                 t.World.InstallScene("Empty");
-                best = Math.Min(best, clock.Elapsed.TotalMilliseconds);
+                best = (Math.Min(best.Build, build), Math.Min(best.StepAndUnload, Unpaused(clock, paused)));
                 Assert.Equal(0, t.World.Physics.ColliderCount);
             }
             return best;
         }
 
+        // the collector's pauses grow with everything alive in the test process, not with this work
+        static double Unpaused(Stopwatch clock, TimeSpan pausedBefore) =>
+            (clock.Elapsed - (GC.GetTotalPauseDuration() - pausedBefore)).TotalMilliseconds;
+
         Best(500);
         var small = Best(1_000);
         var large = Best(10_000);
-        Assert.True(large < 35 * small + 5, $"1,000 pairs: {small:0.00} ms, 10,000 pairs: {large:0.00} ms");
+        var figures = $"1,000 pairs: built in {small.Build:0.00} ms, stepped and unloaded in {small.StepAndUnload:0.00} ms; " +
+            $"10,000 pairs: {large.Build:0.00} ms and {large.StepAndUnload:0.00} ms";
+        Assert.True(large.StepAndUnload < 35 * small.StepAndUnload + 5, figures);
+        Assert.True(large.StepAndUnload < 4 * large.Build + 5, figures);
     }
 }
