@@ -1,3 +1,4 @@
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
@@ -41,6 +42,7 @@ public sealed class World : IDisposable
         Log = services.Log;
         Prefs = services.Prefs;
         Device = services.Device;
+        Ads = services.Ads;
         Audio = new AudioSystem(this, services.AudioBackend);
         Settings = services.Settings;
         Scenes = services.Scenes;
@@ -58,6 +60,7 @@ public sealed class World : IDisposable
     public ILog Log { get; }
     public IPreferences Prefs { get; }
     public IDeviceServices Device { get; }
+    public IAdMediation Ads { get; }
     public IReadOnlyDictionary<string, string> Settings { get; }
     public ISceneProvider Scenes { get; }
     public AudioSystem Audio { get; }
@@ -362,4 +365,5 @@ public sealed class WorldServices
     public required IAudioBackend AudioBackend { get; init; }
     public required ISceneProvider Scenes { get; init; }
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+    public IAdMediation Ads { get; init; } = NoAds.Instance;
 }

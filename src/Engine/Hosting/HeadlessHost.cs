@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
@@ -10,7 +11,7 @@ namespace Tarnival.Engine.Hosting;
 
 /// <summary>
 /// Runs the game with no window for scenario tests: a fixed frame time, recording fakes for the log, device and
-/// audio, and a scripted pointer in world coordinates. Pointer steps (press, move, release, back) are seen by the
+/// audio and ads, and a scripted pointer in world coordinates. Pointer steps (press, move, release, back) are seen by the
 /// next frame; the drag steps advance frames themselves. The same script always gives the same frames.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -40,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Log = new RecordingLog();
         Device = new RecordingDevice();
+        Ads = new RecordingAdMediation();
         Audio = new RecordingAudioBackend();
         Prefs = prefs ?? new MemoryPreferences();
         Prefs.Changed += (key, value) => prefWrites.Add((key, value));
@@ -51,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
             Log = Log,
             Prefs = Prefs,
             Device = Device,
+            Ads = Ads,
             AudioBackend = Audio,
             Scenes = Scenes,
             Settings = settings,
@@ -67,6 +70,7 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; }
     public RecordingLog Log { get; }
     public RecordingDevice Device { get; }
+    public RecordingAdMediation Ads { get; }
     public RecordingAudioBackend Audio { get; }
     public IPreferences Prefs { get; }
     /// <summary>The scene files the host loads from: inline texts first, then the assets folder.</summary>
