@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenwick;
 using Tarnival.Engine.Effects;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level1;
 
@@ -12,55 +13,55 @@ public sealed class HelpTests
     [Fact]
     public void After_six_quiet_seconds_the_hand_shows_the_first_spot_left_and_goes_when_the_child_plays()
     {
-        using var play = new Level1Play();
-        play.Host.StepSeconds(5.5f);
-        Assert.False(play.Find(Hand).ActiveSelf);
+        using var game = GameRig.Start("Level1");
+        game.StepSeconds(5.5f);
+        Assert.False(game.Find(Hand).ActiveSelf);
 
-        play.Host.StepSeconds(1f);
-        Assert.True(play.Find(Hand).ActiveSelf);
-        Assert.Equal(0, play.Get<IdleHelper>("Canvas/IdleHelper").Target);   // the ice's first swelling
+        game.StepSeconds(1f);
+        Assert.True(game.Find(Hand).ActiveSelf);
+        Assert.Equal(0, game.Get<IdleHelper>("Canvas/IdleHelper").Target);   // the ice's first swelling
 
-        play.Grab("Chawa");
-        Assert.False(play.Find(Hand).ActiveSelf);
-        play.LetGo();
+        game.Press("Canvas/Chawa");
+        Assert.False(game.Find(Hand).ActiveSelf);
+        game.Release();
     }
 
     [Fact]
     public void The_hand_skips_what_is_done_and_taps_a_button_that_waits_for_a_tap()
     {
-        using var play = new Level1Play();
-        play.RubAway("Ice", "Layer", "Layer 1");
-        play.Host.StepSeconds(6.5f);
-        Assert.True(play.Find(Hand).ActiveSelf);
-        Assert.Equal("air_1", SpotOf(play));
+        using var game = GameRig.Start("Level1");
+        game.RubAway("Ice", "Layer", "Layer 1");
+        game.StepSeconds(6.5f);
+        Assert.True(game.Find(Hand).ActiveSelf);
+        Assert.Equal("air_1", SpotOf(game));
 
-        play.TouchThorn("Thorn1");
-        foreach (var task in new[] { "air", "dan" }) play.Do(task);
-        play.Host.StepSeconds(6.5f);
+        game.TouchThorn("Thorn1");
+        foreach (var task in new[] { "air", "dan" }) game.Do(task);
+        game.StepSeconds(6.5f);
         // the first thorn's button is out: the hand stays by that thorn instead of fetching the tweezers
-        Assert.Equal("kil", SpotOf(play));
-        var hand = play.Find(Hand).Position;
-        var thorn = play.Find(Level1Play.Spots + "Thorn1/kil").Position;
+        Assert.Equal("kil", SpotOf(game));
+        var hand = game.Find(Hand).Position;
+        var thorn = game.Find(Level1Room.Spots + "Thorn1/kil").Position;
         Assert.True(Vector3.Distance(hand, thorn) < 1.5f, $"hand at {hand}, thorn at {thorn}");
     }
 
     [Fact]
     public void A_rubbed_spot_that_goes_sparkles_where_it_was()
     {
-        using var play = new Level1Play();
-        var sparkle = play.Get<ParticleEffect>("Canvas/SpotSparkle");
-        play.Grab("Ice");
-        play.FlickTo(Level1Play.Spots + "Layer");
-        play.Rub(Level1Play.Spots + "Layer", 2.5f);
+        using var game = GameRig.Start("Level1");
+        var sparkle = game.Get<ParticleEffect>("Canvas/SpotSparkle");
+        game.Press("Canvas/Ice");
+        game.MoveTo(Level1Room.Spots + "Layer");
+        game.Rub(Level1Room.Spots + "Layer", 2.5f);
         Assert.Equal(0, sparkle.PlayCount);
-        play.Rub(Level1Play.Spots + "Layer", 0.7f);
+        game.Rub(Level1Room.Spots + "Layer", 0.7f);
         Assert.Equal(1, sparkle.PlayCount);
-        Level1Play.AssertNear(play.Find(Level1Play.Spots + "Layer").Position, sparkle.Owner.Position);
+        Near.Equal(game.Find(Level1Room.Spots + "Layer").Position, sparkle.Owner.Position);
     }
 
-    private static string SpotOf(Level1Play play)
+    private static string SpotOf(GameRig game)
     {
-        var helper = play.Get<IdleHelper>("Canvas/IdleHelper");
+        var helper = game.Get<IdleHelper>("Canvas/IdleHelper");
         return helper.Target < 0 ? "" : helper.spots[helper.Target].Name;
     }
 }
