@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenwick;
 using Tarnival.Engine;
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
@@ -260,6 +261,9 @@ public sealed class GameRig : IDisposable
     }
 
     public IReadOnlyList<string> OpenedUrls => Host.Device.OpenedUrls;
+
+    /// <summary>Every ad request in order, on the recording ad service.</summary>
+    public RecordingAdMediation Ads => Host.Ads;
 
     public int Quits => Host.Device.QuitRequests;
 

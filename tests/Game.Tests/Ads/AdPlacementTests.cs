@@ -1,7 +1,6 @@
-using Quenwick;
 using Tarnival.Engine.Ads;
 using Tarnival.Engine.Diagnostics;
-using Tarnival.Engine.Hosting;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Ads;
 
@@ -10,78 +9,76 @@ public class AdPlacementTests
 {
     private const float Frame = 0.02f;
 
-    private static HeadlessHost Host(int placements)
+    /// <summary>The game showing <paramref name="roots"/> with <paramref name="placements"/> placements; no frame has run.</summary>
+    private static GameRig Start(int placements, string roots, params (string Name, string Yaml)[] more)
     {
-        var host = new HeadlessHost(componentAssemblies: new[] { GameAssembly.Assembly }, frameTime: Frame);
-        host.Ads.PlacementCount = placements;
-        return host;
+        var game = GameRig.Start("Ads", frameTime: Frame, services: false, firstFrame: false,
+            scenes: [("Ads", InlineScene.WithCamera(roots)), .. more]);
+        game.Ads.PlacementCount = placements;
+        return game;
     }
 
     private static string Scene(string components) => $$"""
-        objects:
-          - name: Panel
-            children:
-              - name: Box
-                children:
-                  - name: Ad
-                    components: [ {{components}} ]
+        - name: Panel
+          children:
+            - name: Box
+              children:
+                - name: Ad
+                  components: [ {{components}} ]
         """;
 
-    private static List<string> Logged(HeadlessHost host) =>
-        host.Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToList();
+    private static List<string> Logged(GameRig game) =>
+        game.Host.Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToList();
 
     [Fact]
     public void The_manager_starts_the_service_and_preloads_every_placement_one_second_later()
     {
-        using var host = Host(placements: 3);
-        host.LoadYaml(Scene("AdsManager: { Index: 0 }"));
+        using var game = Start(3, Scene("AdsManager: { Index: 0 }"));
 
-        host.Step();
-        Assert.Equal(new[] { "Initialise(true)" }, host.Ads.Calls);
-        Assert.Equal(1, host.Ads.ListenerCount);
+        game.Step();
+        Assert.Equal(new[] { "Initialise(true)" }, game.Ads.Calls);
+        Assert.Equal(1, game.Ads.ListenerCount);
 
-        host.StepSeconds(0.96f);
-        Assert.Single(host.Ads.Calls);
-        host.StepSeconds(0.06f);
-        Assert.Equal(new[] { "Initialise(true)", "LoadRewardedVideo(0)", "LoadRewardedVideo(1)", "LoadRewardedVideo(2)" }, host.Ads.Calls);
-        Assert.Equal(new[] { "Loading Rewarded" }, Logged(host));
+        game.StepSeconds(0.96f);
+        Assert.Single(game.Ads.Calls);
+        game.StepSeconds(0.06f);
+        Assert.Equal(new[] { "Initialise(true)", "LoadRewardedVideo(0)", "LoadRewardedVideo(1)", "LoadRewardedVideo(2)" }, game.Ads.Calls);
+        Assert.Equal(new[] { "Loading Rewarded" }, Logged(game));
     }
 
     [Fact]
     public void The_manager_banner_hides_then_shows_a_new_728_by_90_description_each_time()
     {
-        using var host = Host(placements: 3);
-        host.LoadYaml(Scene("AdsManager: { Index: 2 }"));
-        host.Step();
-        var manager = host.Get<AdsManager>("Panel/Box/Ad");
+        using var game = Start(3, Scene("AdsManager: { Index: 2 }"));
+        game.Step();
+        var manager = game.Get<AdsManager>("Panel/Box/Ad");
 
         manager.ShowBanner();
         manager.ShowBanner();
 
-        Assert.Equal(new[] { "Initialise(true)", "HideBanner", "ShowBanner(2)", "HideBanner", "ShowBanner(2)" }, host.Ads.Calls);
-        var banners = host.Ads.Banners;
+        Assert.Equal(new[] { "Initialise(true)", "HideBanner", "ShowBanner(2)", "HideBanner", "ShowBanner(2)" }, game.Ads.Calls);
+        var banners = game.Ads.Banners;
         Assert.Same(banners[0], banners[1]);
         Assert.Same(banners[2], banners[3]);
         Assert.NotSame(banners[0], banners[2]);
         Assert.All(banners, b => Assert.Equal((BannerKind.CustomSize, new BannerSize(728, 90), (System.Numerics.Vector2?)null), (b.Kind, b.Size!.Value, b.Position)));
         Assert.All(banners, b => Assert.Equal(b.GetHashCode(), b.Id));
-        Assert.Equal(new[] { "AdShown", "AdShown" }, Logged(host));
+        Assert.Equal(new[] { "AdShown", "AdShown" }, Logged(game));
     }
 
     [Fact]
     public void The_standard_banner_goes_to_placement_0_without_a_hide_or_a_line()
     {
-        using var host = Host(placements: 3);
-        host.LoadYaml(Scene("AdsManager: { Index: 2 }"));
-        host.Step();
+        using var game = Start(3, Scene("AdsManager: { Index: 2 }"));
+        game.Step();
 
-        host.Get<AdsManager>("Panel/Box/Ad").TestShowBanner();
-        host.Get<AdsManager>("Panel/Box/Ad").ShowInter();
+        game.Get<AdsManager>("Panel/Box/Ad").TestShowBanner();
+        game.Get<AdsManager>("Panel/Box/Ad").ShowInter();
 
-        Assert.Equal(new[] { "Initialise(true)", "ShowBanner(0)", "ShowInterstitial(1)" }, host.Ads.Calls);
-        var banner = Assert.Single(host.Ads.Banners);
+        Assert.Equal(new[] { "Initialise(true)", "ShowBanner(0)", "ShowInterstitial(1)" }, game.Ads.Calls);
+        var banner = Assert.Single(game.Ads.Banners);
         Assert.Equal((BannerKind.Standard, (BannerSize?)null), (banner.Kind, banner.Size));
-        Assert.Empty(Logged(host));
+        Assert.Empty(Logged(game));
     }
 
     public static TheoryData<int, int, int[], string[], string[]> LevelEnds => new()
@@ -98,37 +95,35 @@ public class AdPlacementTests
     public void A_finished_level_shows_its_own_video_else_the_first_ready_one_else_an_interstitial(
         int placements, int own, int[] ready, string[] requests, string[] lines)
     {
-        using var host = Host(placements);
-        host.Ads.Ready.UnionWith(ready);
-        host.LoadYaml(Scene($"LevelComplete: {{ RewardedIndex: {own} }}"));
+        using var game = Start(placements, Scene($"LevelComplete: {{ RewardedIndex: {own} }}"));
+        game.Ads.Ready.UnionWith(ready);
 
-        host.Step();
-        Assert.Equal(new[] { $"LoadRewardedVideo({own})" }, host.Ads.Calls);
-        Assert.Equal(1, host.Ads.ListenerCount);
-        host.StepSeconds(1.46f);
-        Assert.Single(host.Ads.Calls);
+        game.Step();
+        Assert.Equal(new[] { $"LoadRewardedVideo({own})" }, game.Ads.Calls);
+        Assert.Equal(1, game.Ads.ListenerCount);
+        game.StepSeconds(1.46f);
+        Assert.Single(game.Ads.Calls);
 
-        host.StepSeconds(0.06f);
+        game.StepSeconds(0.06f);
 
-        Assert.Equal(requests, host.Ads.Calls.Skip(1));
-        Assert.Equal(lines, Logged(host));
-        Assert.Equal(ready.Length > 0, host.Get<LevelComplete>("Panel/Box/Ad").inter);
+        Assert.Equal(requests, game.Ads.Calls.Skip(1));
+        Assert.Equal(lines, Logged(game));
+        Assert.Equal(ready.Length > 0, game.Get<LevelComplete>("Panel/Box/Ad").inter);
     }
 
     [Fact]
     public void After_a_shown_video_a_second_call_with_none_ready_shows_nothing()
     {
-        using var host = Host(placements: 3);
-        host.Ads.Ready.Add(2);
-        host.LoadYaml(Scene("LevelComplete: { RewardedIndex: 2 }"));
-        host.StepSeconds(1.6f);
-        var level = host.Get<LevelComplete>("Panel/Box/Ad");
+        using var game = Start(3, Scene("LevelComplete: { RewardedIndex: 2 }"));
+        game.Ads.Ready.Add(2);
+        game.StepSeconds(1.6f);
+        var level = game.Get<LevelComplete>("Panel/Box/Ad");
         Assert.True(level.inter);
-        var before = host.Ads.Calls.Count;
+        var before = game.Ads.Calls.Count;
 
         level.ShowRewardedAd();
 
-        var again = host.Ads.Calls.Skip(before).ToList();
+        var again = game.Ads.Calls.Skip(before).ToList();
         Assert.DoesNotContain(again, c => c.StartsWith("Show", StringComparison.Ordinal));
         Assert.Equal("LoadRewardedVideo(2)", again[^1]);
         Assert.True(level.inter);
@@ -137,65 +132,62 @@ public class AdPlacementTests
     [Fact]
     public void Showing_again_after_a_reactivation_does_not_happen()
     {
-        using var host = Host(placements: 3);
-        host.LoadYaml(Scene("LevelComplete: { RewardedIndex: 0 }"));
-        host.StepSeconds(1.6f);
-        var calls = host.Ads.Calls.Count;
+        using var game = Start(3, Scene("LevelComplete: { RewardedIndex: 0 }"));
+        game.StepSeconds(1.6f);
+        var calls = game.Ads.Calls.Count;
 
-        host.Find("Panel").SetActive(false);
-        host.Step();
-        host.Find("Panel").SetActive(true);
-        host.StepSeconds(2f);
+        game.Find("Panel").SetActive(false);
+        game.Step();
+        game.Find("Panel").SetActive(true);
+        game.StepSeconds(2f);
 
-        Assert.Equal(calls, host.Ads.Calls.Count);
+        Assert.Equal(calls, game.Ads.Calls.Count);
     }
 
     [Fact]
     public void A_watched_video_logs_RewardDone_once_per_listener_ever_added_even_after_their_scenes_are_gone()
     {
-        using var host = Host(placements: 3);
-        host.LoadYaml(Scene("AdsManager: { Index: 0 }") + "\n  - name: Level\n    components: [ LevelComplete: { RewardedIndex: 0 } ]", "First");
-        host.Step();
-        host.LoadYaml(Scene("LevelComplete: { RewardedIndex: 1 }"), "Second");
-        host.Step();
-        host.LoadYaml("objects: []", "Empty");
-        host.Step();
-        var calls = host.Ads.Calls.Count;
-        host.Log.Clear();
+        using var game = Start(3, Scene("AdsManager: { Index: 0 }") + "\n- name: Level\n  components: [ LevelComplete: { RewardedIndex: 0 } ]\n",
+            ("Second", InlineScene.WithCamera(Scene("LevelComplete: { RewardedIndex: 1 }"))), ("Empty", InlineScene.WithCamera("- name: Nothing")));
+        game.Step();
+        game.Load("Second");
+        game.Step();
+        game.Load("Empty");
+        game.Step();
+        var calls = game.Ads.Calls.Count;
+        game.Host.Log.Clear();
 
-        host.Ads.CompleteRewardedVideo();
+        game.Ads.CompleteRewardedVideo();
 
-        Assert.Equal(new[] { "RewardDone", "RewardDone", "RewardDone" }, Logged(host));
-        Assert.Equal(calls, host.Ads.Calls.Count);
-        Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(new[] { "RewardDone", "RewardDone", "RewardDone" }, Logged(game));
+        Assert.Equal(calls, game.Ads.Calls.Count);
+        Assert.DoesNotContain(game.Host.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Fact]
     public void The_break_card_hides_the_banner_and_asks_for_its_interstitial_one_second_after_it_shows()
     {
-        using var host = Host(placements: 3);
-        host.LoadYaml(Scene("ShowInterAd: { Index: 1 }"));
-        host.StepSeconds(0.96f);
-        Assert.Empty(host.Ads.Calls);
+        using var game = Start(3, Scene("ShowInterAd: { Index: 1 }"));
+        game.StepSeconds(0.96f);
+        Assert.Empty(game.Ads.Calls);
 
-        host.StepSeconds(0.06f);
+        game.StepSeconds(0.06f);
 
-        Assert.Equal(new[] { "HideBanner", "ShowInterstitial(1)" }, host.Ads.Calls);
-        var hidden = Assert.Single(host.Ads.Banners);
+        Assert.Equal(new[] { "HideBanner", "ShowInterstitial(1)" }, game.Ads.Calls);
+        var hidden = Assert.Single(game.Ads.Banners);
         Assert.Equal((BannerKind.CustomSize, new BannerSize(320, 50)), (hidden.Kind, hidden.Size!.Value));
-        Assert.Equal(new[] { "InterstitialCalled" }, Logged(host));
+        Assert.Equal(new[] { "InterstitialCalled" }, Logged(game));
     }
 
     [Fact]
     public void Ending_the_break_card_animation_closes_the_panel_two_levels_up()
     {
-        using var host = Host(placements: 3);
-        host.LoadYaml(Scene("ShowInterAd: { Index: 1 }"));
-        host.Step();
+        using var game = Start(3, Scene("ShowInterAd: { Index: 1 }"));
+        game.Step();
 
-        host.Get<ShowInterAd>("Panel/Box/Ad").EndAnim();
+        game.Get<ShowInterAd>("Panel/Box/Ad").EndAnim();
 
-        Assert.False(host.Find("Panel").ActiveSelf);
-        Assert.True(host.Find("Panel/Box").ActiveSelf);
+        Assert.False(game.Find("Panel").ActiveSelf);
+        Assert.True(game.Find("Panel/Box").ActiveSelf);
     }
 }
