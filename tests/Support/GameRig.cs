@@ -3,6 +3,7 @@ using Quenwick;
 using Tarnival.Engine;
 using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
+using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
@@ -174,6 +175,26 @@ public sealed class GameRig : IDisposable
     {
         Press(path);
         return new Gesture(this, null);
+    }
+
+    /// <summary>A tap at a point of the screen (1920 x 1080, origin bottom left): press, a frame, release, a frame.</summary>
+    public void TapScreen(Vector2 screen)
+    {
+        World.Pointer.Press(screen);
+        Host.Step();
+        World.Pointer.Release(screen);
+        Host.Step();
+    }
+
+    /// <summary>The grown-ups' gate as it shows now.</summary>
+    public GrownUpsGate Gate => World.Gate;
+
+    /// <summary>Types <paramref name="answer"/> on the gate's number pad, then OK; by default the right answer.</summary>
+    public void AnswerGate(int? answer = null)
+    {
+        foreach (var digit in (answer ?? Gate.Answer).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            TapScreen(GrownUpsGate.KeyCenter(digit - '0'));
+        TapScreen(GrownUpsGate.KeyCenter(GrownUpsGate.OkKey));
     }
 
     /// <summary>The back key (Escape on the desktop) goes down.</summary>

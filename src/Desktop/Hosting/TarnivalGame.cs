@@ -138,6 +138,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         });
         foreach (var clip in audio.RenderInBackground(soundsLoading!.Result)) w.Audio.AddClip(clip);
         trace?.Attach(w);
+        if (trace != null)
+        {
+            w.Gate.Asked += q => trace.Write("gate", ("question", q));
+            w.Gate.Closed += url => trace.Write("gate closed", ("opens", url ?? "nothing"));
+        }
         w.SceneLoaded += _ => sceneChanged = true;
 
         // the first scene holds the services every other scene relies on
@@ -189,11 +194,13 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var running = automated || options.NoPause || IsActive;
-        if (running != wasRunning)
+        // an ad or the grown-ups' panel over the scene holds its sounds as well
+        var audible = running && world?.ScenePaused != true;
+        if (audible != wasRunning)
         {
-            if (running) audio?.ResumeAll();
+            if (audible) audio?.ResumeAll();
             else audio?.PauseAll();
-            wasRunning = running;
+            wasRunning = audible;
         }
 
         var keys = Keyboard.GetState();
