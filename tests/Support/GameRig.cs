@@ -6,6 +6,7 @@ using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
 using Tarnival.Sound;
@@ -51,6 +52,7 @@ public sealed class GameRig : IDisposable
     /// <param name="prefs">The preference store as the game finds it; by default an empty one in memory.</param>
     /// <param name="settings">The settings; by default <see cref="TestSettings"/>.</param>
     /// <param name="scenes">Scenes given as text (name, YAML), found before the asset folder's.</param>
+    /// <param name="ads">The ad service behind the recording one, made on the world's overlays; by default none.</param>
     /// <exception cref="Tarnival.Engine.Scenes.SceneLoadException">A scene could not be loaded.</exception>
     public static GameRig Start(
         string scene,
@@ -60,7 +62,8 @@ public sealed class GameRig : IDisposable
         bool services = true,
         bool firstFrame = true,
         IReadOnlyDictionary<string, string>? settings = null,
-        IEnumerable<(string Name, string Yaml)>? scenes = null)
+        IEnumerable<(string Name, string Yaml)>? scenes = null,
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
     {
         GameStatics.Reset();
         prefs ??= new MemoryPreferences();
@@ -69,7 +72,8 @@ public sealed class GameRig : IDisposable
             componentAssemblies: new[] { GameAssembly.Assembly },
             prefs: prefs,
             frameTime: frameTime,
-            settings: settings ?? TestSettings());
+            settings: settings ?? TestSettings(),
+            ads: ads);
         var rig = new GameRig(host);
         try
         {

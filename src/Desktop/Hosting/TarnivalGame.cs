@@ -11,9 +11,11 @@ using Tarnival.Desktop.Diagnostics;
 using Tarnival.Desktop.Platform;
 using Tarnival.Desktop.Rendering;
 using Tarnival.Engine;
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
 using Tarnival.Sound;
@@ -126,6 +128,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         if (trace != null) device.Opened += trace.Link;
         audio = new MonoGameAudioBackend(sound, m => log.Error(m));
         IAudioBackend backend = trace != null ? new TracingAudioBackend(audio, trace) : audio;
+        var overlays = new OverlayLayer();
+        var ads = CreateAds(overlays, settings);
         var provider = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly));
         var w = new World(new WorldServices
         {
@@ -135,6 +139,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             AudioBackend = backend,
             Scenes = provider,
             Settings = settings,
+            Ads = ads,
+            Overlays = overlays,
+            GateSeed = Random.Shared.Next(),
         });
         foreach (var clip in audio.RenderInBackground(soundsLoading!.Result)) w.Audio.AddClip(clip);
         trace?.Attach(w);
@@ -156,6 +163,19 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     }
 
     private volatile bool quitRequested;
+
+    /// <summary>Our own house ads, unless the settings' "ads: off" or --no-ads say none; the trace names every request.</summary>
+    private IAdMediation CreateAds(OverlayLayer overlays, IReadOnlyDictionary<string, string> settings)
+    {
+        var adSettings = AdSettings.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(AssetFolders.ConfigFolder(), "settings.yaml"), log);
+        IAdMediation ads = options.NoAds || adSettings.Off
+            ? NoAds.Instance
+            : new HouseAds(overlays, adSettings.Placements, log, settings.GetValueOrDefault("storeEndpoint"));
+        if (trace == null) return ads;
+        var traced = new RecordingAdMediation(ads);
+        traced.Recorded += call => trace.Write("ad", ("request", call));
+        return traced;
+    }
 
     protected override void LoadContent()
     {

@@ -301,6 +301,7 @@ public sealed class World : IDisposable
             root.SetAttachedTree(true);
             sceneRoots.Add(root);
         }
+        Overlays.SceneChanged();
         foreach (var root in content.Roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(content.Name);
         return true;

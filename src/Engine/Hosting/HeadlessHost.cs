@@ -4,6 +4,7 @@ using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
 
@@ -29,19 +30,22 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="frameTime">Seconds per frame, at most the loop's maximum frame time.</param>
     /// <param name="clips">Audio clips to register by name before any scene loads.</param>
     /// <param name="settings">The settings; by default the assets folder's settings.yaml.</param>
+    /// <param name="ads">The ad service, made on the overlays the world will show; by default none, only the recording fake.</param>
     public HeadlessHost(
         string? assetsRoot = null,
         IEnumerable<Assembly>? componentAssemblies = null,
         IPreferences? prefs = null,
         float frameTime = 1f / 60f,
         IEnumerable<AudioClip>? clips = null,
-        IReadOnlyDictionary<string, string>? settings = null)
+        IReadOnlyDictionary<string, string>? settings = null,
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
     {
         AssetsRoot = Path.GetFullPath(assetsRoot ?? FindAssets());
         FrameTime = frameTime;
         Log = new RecordingLog();
         Device = new RecordingDevice();
-        Ads = new RecordingAdMediation();
+        var overlays = new OverlayLayer();
+        Ads = ads == null ? new RecordingAdMediation() : new RecordingAdMediation(ads(overlays, Log));
         Audio = new RecordingAudioBackend();
         Prefs = prefs ?? new MemoryPreferences();
         Prefs.Changed += (key, value) => prefWrites.Add((key, value));
@@ -54,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
             Prefs = Prefs,
             Device = Device,
             Ads = Ads,
+            Overlays = overlays,
             AudioBackend = Audio,
             Scenes = Scenes,
             Settings = settings,

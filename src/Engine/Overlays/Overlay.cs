@@ -43,6 +43,9 @@ public abstract class Overlay
     /// <summary>The button a finger holds now, -1 for none (drawn darker).</summary>
     protected int PressedButton => pressedButton;
 
+    /// <summary>Another scene now shows.</summary>
+    public virtual void SceneChanged() { }
+
     /// <summary>The back key while it is the topmost open overlay.</summary>
     public virtual void Back() { }
 

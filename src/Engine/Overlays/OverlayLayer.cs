@@ -44,6 +44,11 @@ public sealed class OverlayLayer : IPointerInterceptor
         for (var i = 0; i < overlays.Count; i++) overlays[i].Tick(deltaTime);
     }
 
+    public void SceneChanged()
+    {
+        for (var i = 0; i < overlays.Count; i++) overlays[i].SceneChanged();
+    }
+
     /// <summary>The back key goes to the topmost open overlay that pauses the scene; false when there is none.</summary>
     public bool Back()
     {

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tarnival.Engine.Overlays;
+
+namespace Tarnival.Engine.Ads;
+
+/// <summary>
+/// A full-screen house ad in its own frame with the "Ad" label, over a paused scene. The close button shows from the
+/// first frame and never moves. As a video it counts its seconds down and, watched to the end, reports it once.
+/// </summary>
+public sealed class AdCard : Overlay
+{
+    public const string AdLabel = "Ad";
+
+    private const int CloseButton = 0;
+    private const int CardButton = 1;
+
+    private static readonly Color Backdrop = new(0.36f, 0.3f, 0.58f);
+    private static readonly Color Frame = new(0.23f, 0.16f, 0.29f);
+    private static readonly Color Paper = new(1f, 0.96f, 0.9f);
+    private static readonly Color Badge = new(1f, 0.82f, 0.25f);
+
+    public static readonly ScreenRect CloseRect = ScreenRect.Around(1790, 950, 130, 130);
+    public static readonly ScreenRect BodyRect = ScreenRect.Around(960, 520, 1400, 760);
+    public static readonly ScreenRect LabelRect = new(60, 960, 120, 70);
+
+    // our own cards: a picture of the game and two lines
+    private static readonly (string Art, string Line1, string Line2)[] Cards =
+    {
+        ("patients/patient_1_happy.svg", "Four friends wait", "in the Tarnival clinic"),
+        ("patients/patient_2_happy.svg", "Coming soon:", "a brand new room!"),
+        ("patients/patient_3_happy.svg", "Tarnival", "thorns out, smiles in"),
+    };
+
+    private static readonly string[] Counts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15" };
+
+    private readonly HouseAds service;
+    private readonly string? link;
+    private float shown;
+    private int card;
+
+    internal AdCard(HouseAds service, string? link)
+    {
+        this.service = service;
+        this.link = link;
+    }
+
+    public override bool PausesScene => true;
+
+    public bool IsVideo { get; private set; }
+
+    /// <summary>Seconds since it showed.</summary>
+    public float Shown => shown;
+
+    /// <summary>Whole seconds of the video left, as the count shows them.</summary>
+    public int SecondsLeft => (int)MathF.Ceiling(MathF.Max(0f, HouseAds.VideoSeconds - shown) - 1e-4f);
+
+    public static Vector2 CloseCenter => CloseRect.Center;
+
+    internal void Show(int placement, bool video)
+    {
+        card = placement % Cards.Length;
+        IsVideo = video;
+        shown = 0f;
+        IsOpen = true;
+    }
+
+    public override void Tick(float deltaTime)
+    {
+        if (!IsOpen) return;
+        // the video waits while a grown-up answers the question over it
+        if (service.Layer.Links is Device.GrownUpsGate { IsOpen: true }) return;
+        shown += deltaTime;
+        if (IsVideo && shown >= HouseAds.VideoSeconds - 1e-4f)
+        {
+            IsOpen = false;
+            service.VideoWatched();
+        }
+    }
+
+    protected override int ButtonAt(Vector2 screen) =>
+        CloseRect.Contains(screen) ? CloseButton : BodyRect.Contains(screen) && link != null ? CardButton : -1;
+
+    protected override void Click(int button)
+    {
+        if (button == CloseButton) IsOpen = false;
+        else service.Layer.Links?.OpenUrl(link!);
+    }
+
+    public override void Back() => IsOpen = false;
+
+    public override void Draw(List<OverlayItem> items)
+    {
+        var (art, line1, line2) = Cards[card];
+        items.Add(OverlayItem.Box(new ScreenRect(0, 0, 1920, 1080), Backdrop));
+        items.Add(OverlayItem.Box(ScreenRect.Around(BodyRect.Center.X, BodyRect.Center.Y, BodyRect.Width + 24, BodyRect.Height + 24), Frame));
+        items.Add(OverlayItem.Box(BodyRect, Paper));
+        var picture = ScreenRect.Around(560, 520, 560, 560);
+        var rotation = 0f;
+        if (IsVideo)
+        {
+            // a little dance: the patient bobs and sways for the length of the video
+            picture = ScreenRect.Around(560, 520 + 40f * MathF.Abs(MathF.Sin(shown * 3f)), 560, 560);
+            rotation = 8f * MathF.Sin(shown * 1.5f);
+            items.Add(OverlayItem.Picture(ScreenRect.Around(1420, 260, 220, 220), "fx/sun.svg", shown * 40f));
+        }
+        items.Add(OverlayItem.Picture(picture, art, rotation));
+        items.Add(OverlayItem.Label(ScreenRect.Around(1280, 640, 700, 100), line1, 64, Frame));
+        items.Add(OverlayItem.Label(ScreenRect.Around(1280, 540, 700, 100), line2, 64, Frame));
+        items.Add(OverlayItem.Box(LabelRect, Frame));
+        items.Add(OverlayItem.Box(ScreenRect.Around(LabelRect.Center.X, LabelRect.Center.Y, LabelRect.Width - 10, LabelRect.Height - 10), Badge));
+        items.Add(OverlayItem.Label(LabelRect, AdLabel, 46, Frame));
+        if (IsVideo)
+        {
+            var count = ScreenRect.Around(1420, 260, 140, 140);
+            items.Add(OverlayItem.Label(count, Counts[Math.Clamp(SecondsLeft, 0, Counts.Length - 1)], 80, Frame));
+        }
+        items.Add(OverlayItem.Picture(CloseRect, "ui/btn_close.svg"));
+    }
+}
