@@ -35,25 +35,21 @@ public sealed class AdSettings
     {
         var section = SettingsFile.LoadSection(defaultsPath, userPath, SectionName);
         if (section is not { } found) return None;
-        try
-        {
-            return Read(found.Node, found.File);
-        }
-        catch (InvalidDataException e)
-        {
-            log.Warn($"ads: {e.Message}; the section is ignored");
-        }
+        if (TryRead(found, log) is { } read) return read;
         if (found.File == defaultsPath) return None;
-        var shipped = SettingsFile.LoadSection(defaultsPath, null, SectionName);
-        if (shipped is not { } defaults) return None;
+        return SettingsFile.LoadSection(defaultsPath, null, SectionName) is { } shipped ? TryRead(shipped, log) ?? None : None;
+    }
+
+    private static AdSettings? TryRead((YamlNode Node, string File) section, ILog log)
+    {
         try
         {
-            return Read(defaults.Node, defaults.File);
+            return Read(section.Node, section.File);
         }
         catch (InvalidDataException e)
         {
             log.Warn($"ads: {e.Message}; the section is ignored");
-            return None;
+            return null;
         }
     }
 

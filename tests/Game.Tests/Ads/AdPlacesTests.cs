@@ -1,6 +1,3 @@
-using Tarnival.Engine.Ads;
-using Tarnival.Engine.Diagnostics;
-using Tarnival.Engine.Overlays;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Ads;
@@ -8,15 +5,6 @@ namespace Tarnival.Game.Tests.Ads;
 /// <summary>The shipped scripts played with the house ads: which ad is asked for where, and that none comes mid-treatment.</summary>
 public class AdPlacesTests
 {
-    private static HouseAds? service;
-
-    private static HouseAds House(OverlayLayer overlays, ILog log)
-    {
-        using var host = new Tarnival.Engine.Hosting.HeadlessHost();
-        var placements = AdSettings.Load(Path.Combine(host.AssetsRoot, "settings.yaml"), null, new RecordingLog()).Placements;
-        return service = new HouseAds(overlays, placements, log, GameRig.StoreEndpoint);
-    }
-
     /// <summary>Every ad request with the scene it came in and whether Level 1's next button showed.</summary>
     private static List<(string Scene, bool Finished, string Request)> Watch(GameRig game)
     {
@@ -32,7 +20,7 @@ public class AdPlacesTests
     [Fact]
     public void Finishing_level1_asks_for_the_video_only_once_the_next_button_shows_and_it_covers_the_loading_after()
     {
-        using var game = GameRig.Start("Level1", frameTime: 0.02f, firstFrame: false, ads: House);
+        using var game = GameRig.Start("Level1", frameTime: 0.02f, firstFrame: false, ads: HouseAdsRig.Make);
         var requests = Watch(game);
 
         game.Play(game.ShippedScript("level1-playthrough"));
@@ -42,7 +30,7 @@ public class AdPlacesTests
         Assert.Equal(
             new[] { "LoadRewardedVideo(2)", "IsRewardedVideoAvailable(2)", "ShowRewardedVideo(2)", "LoadRewardedVideo(2)" },
             requests.Select(r => r.Request));
-        Assert.True(service!.Card is { IsOpen: true, IsVideo: true });
+        Assert.True(HouseAdsRig.Last!.Card is { IsOpen: true, IsVideo: true });
         Assert.True(game.IsShown("Canvas/LoadingPanel"));
         Assert.True(game.World.ScenePaused);
     }
@@ -50,7 +38,7 @@ public class AdPlacesTests
     [Fact]
     public void The_first_visit_meets_the_banner_in_the_menu_and_the_card_after_the_choice_and_nothing_at_launch()
     {
-        using var game = GameRig.Start("Splash", firstFrame: false, ads: House);
+        using var game = GameRig.Start("Splash", firstFrame: false, ads: HouseAdsRig.Make);
         var requests = Watch(game);
 
         game.Play(game.ShippedScript("first-visit"));
@@ -59,8 +47,8 @@ public class AdPlacesTests
         Assert.Equal(new[] { ("MainMenu", "ShowBanner(0)"), ("CharacterSelect", "ShowInterstitial(1)") }, shows);
         Assert.DoesNotContain(requests, r => r.Scene == "Splash");
         Assert.Equal("Level1", game.SceneName);
-        Assert.False(service!.Card.IsOpen);
-        Assert.False(service.Banner.IsOpen);
+        Assert.False(HouseAdsRig.Last!.Card.IsOpen);
+        Assert.False(HouseAdsRig.Last.Banner.IsOpen);
         Assert.Empty(game.Errors);
     }
 }

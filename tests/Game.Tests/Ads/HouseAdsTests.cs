@@ -14,18 +14,6 @@ public class HouseAdsTests
 {
     private const float Frame = 0.02f;
 
-    private static HouseAds? service;
-
-    /// <summary>The ad service the desktop uses, with the shipped placements.</summary>
-    private static HouseAds House(OverlayLayer overlays, ILog log) =>
-        service = new HouseAds(overlays, ShippedPlacements(), log, GameRig.StoreEndpoint);
-
-    private static IReadOnlyList<AdPlacement> ShippedPlacements()
-    {
-        using var host = new Tarnival.Engine.Hosting.HeadlessHost();
-        return AdSettings.Load(Path.Combine(host.AssetsRoot, "settings.yaml"), null, new RecordingLog()).Placements;
-    }
-
     private static IEnumerable<string> Shown(GameRig game)
     {
         foreach (var item in game.World.Overlays.Draw())
@@ -38,9 +26,9 @@ public class HouseAdsTests
     [Fact]
     public void The_menu_banner_sits_in_the_bottom_strip_clear_of_every_button_and_goes_with_the_menu()
     {
-        using var game = GameRig.Start("MainMenu", prefs: MenuVisit.Accepted(), frameTime: Frame, ads: House);
+        using var game = GameRig.Start("MainMenu", prefs: MenuVisit.Accepted(), frameTime: Frame, ads: HouseAdsRig.Make);
         game.StepSeconds(2.5f);
-        var banner = service!.Banner;
+        var banner = HouseAdsRig.Last!.Banner;
 
         Assert.True(banner.IsOpen);
         Assert.Equal(new ScreenRect(596, 0, 728, 90), banner.Rect);
@@ -59,10 +47,10 @@ public class HouseAdsTests
     [Fact]
     public void A_tap_on_the_banner_asks_the_grown_ups_and_opens_the_store_only_after_the_right_answer()
     {
-        using var game = GameRig.Start("MainMenu", prefs: MenuVisit.Accepted(), frameTime: Frame, ads: House);
+        using var game = GameRig.Start("MainMenu", prefs: MenuVisit.Accepted(), frameTime: Frame, ads: HouseAdsRig.Make);
         game.StepSeconds(2.5f);
 
-        game.TapScreen(service!.Banner.Rect.Center);
+        game.TapScreen(HouseAdsRig.Last!.Banner.Rect.Center);
         Assert.True(game.Gate.IsOpen);
         Assert.Empty(game.OpenedUrls);
         game.AnswerGate();
@@ -73,10 +61,10 @@ public class HouseAdsTests
     [Fact]
     public void The_card_after_the_choice_stops_the_loading_under_it_until_its_close_button_is_tapped()
     {
-        using var game = GameRig.Start("CharacterSelect", frameTime: Frame, ads: House);
+        using var game = GameRig.Start("CharacterSelect", frameTime: Frame, ads: HouseAdsRig.Make);
         game.StepSeconds(1f);
         game.Click("Canvas/Carousel/Content/Leo");
-        game.RunUntil(() => service!.Card.IsOpen, 2f, "the card");
+        game.RunUntil(() => HouseAdsRig.Last!.Card.IsOpen, 2f, "the card");
         var pausedAt = game.Now;
         var sounds = game.AudioRequests.Count;
         var fill = game.Get<Image>("Canvas/LoadingPanel/BarFrame/Fill").FillAmount;
@@ -92,7 +80,7 @@ public class HouseAdsTests
 
         // the close button works at once and where it always is
         game.TapScreen(AdCard.CloseCenter);
-        Assert.False(service!.Card.IsOpen);
+        Assert.False(HouseAdsRig.Last!.Card.IsOpen);
         game.RunUntilScene("Level1", 4f);
         Assert.Empty(game.Errors);
     }
@@ -100,19 +88,19 @@ public class HouseAdsTests
     [Fact]
     public void The_card_closes_at_its_first_frame_and_a_tap_on_its_picture_opens_nothing_by_itself()
     {
-        using var game = GameRig.Start("Ad", frameTime: Frame, services: false, ads: House,
+        using var game = GameRig.Start("Ad", frameTime: Frame, services: false, ads: HouseAdsRig.Make,
             scenes: [("Ad", InlineScene.WithCamera("- name: Break\n  components: [ ShowInterAd: { Index: 1 } ]"))]);
-        game.RunUntil(() => service!.Card.IsOpen, 2f, "the card");
+        game.RunUntil(() => HouseAdsRig.Last!.Card.IsOpen, 2f, "the card");
 
         game.TapScreen(AdCard.BodyRect.Center);
         Assert.True(game.Gate.IsOpen);
         game.PressBack();
         Assert.False(game.Gate.IsOpen);
-        Assert.True(service!.Card.IsOpen);
+        Assert.True(HouseAdsRig.Last!.Card.IsOpen);
         Assert.Empty(game.OpenedUrls);
 
         game.TapScreen(AdCard.CloseCenter);
-        Assert.False(service.Card.IsOpen);
+        Assert.False(HouseAdsRig.Last.Card.IsOpen);
         Assert.False(game.World.ScenePaused);
     }
 
@@ -128,10 +116,10 @@ public class HouseAdsTests
     [MemberData(nameof(VideoEndings))]
     public void A_video_watched_to_its_end_is_reported_once_and_one_closed_early_not_at_all(float? closeAfter, int rewards)
     {
-        using var game = GameRig.Start("Ad", frameTime: Frame, services: false, ads: House,
+        using var game = GameRig.Start("Ad", frameTime: Frame, services: false, ads: HouseAdsRig.Make,
             scenes: [("Ad", InlineScene.WithCamera("- name: End\n  components: [ LevelComplete: { RewardedIndex: 2 } ]"))]);
-        game.RunUntil(() => service!.Card.IsOpen, 3f, "the video");
-        var card = service!.Card;
+        game.RunUntil(() => HouseAdsRig.Last!.Card.IsOpen, 3f, "the video");
+        var card = HouseAdsRig.Last!.Card;
         Assert.True(card.IsVideo);
         Assert.Contains("Testing ad 1", Info(game));
         var counts = new List<int>();
@@ -173,7 +161,7 @@ public class HouseAdsTests
     {
         var log = new RecordingLog();
         var overlays = new OverlayLayer();
-        var ads = new HouseAds(overlays, ShippedPlacements().Take(placements).ToList(), log, null);
+        var ads = new HouseAds(overlays, HouseAdsRig.ShippedPlacements().Take(placements).ToList(), log, null);
         var index = int.Parse(request[(request.IndexOf('(') + 1)..^1], System.Globalization.CultureInfo.InvariantCulture);
 
         switch (request[..request.IndexOf('(')])
@@ -194,7 +182,7 @@ public class HouseAdsTests
     public void A_loaded_video_is_ready_after_a_short_wait_and_shown_once_only()
     {
         var overlays = new OverlayLayer();
-        var ads = new HouseAds(overlays, ShippedPlacements(), new RecordingLog(), null);
+        var ads = new HouseAds(overlays, HouseAdsRig.ShippedPlacements(), new RecordingLog(), null);
         var completed = 0;
         ads.RewardedVideoCompleted += () => completed++;
 
@@ -220,7 +208,7 @@ public class HouseAdsTests
     public void The_banner_steps_aside_while_a_card_shows_and_comes_back_after()
     {
         var overlays = new OverlayLayer();
-        var ads = new HouseAds(overlays, ShippedPlacements(), new RecordingLog(), null);
+        var ads = new HouseAds(overlays, HouseAdsRig.ShippedPlacements(), new RecordingLog(), null);
         ads.ShowBanner(0, new BannerDescription(BannerKind.CustomSize, new BannerSize(728, 90)));
         overlays.Tick(Frame);
         Assert.True(ads.Banner.IsOpen);
