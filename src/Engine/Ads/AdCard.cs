@@ -22,6 +22,7 @@ public sealed class AdCard : Overlay
     public static readonly ScreenRect CloseRect = ScreenRect.Around(1790, 950, 130, 130);
     public static readonly ScreenRect BodyRect = ScreenRect.Around(960, 520, 1400, 760);
     public static readonly ScreenRect LabelRect = new(60, 960, 120, 70);
+    public static readonly ScreenRect CountRect = ScreenRect.Around(1520, 280, 150, 150);
 
     // our own cards: a picture of the game and two lines
     private static readonly (string Art, string Line1, string Line2)[] Cards =
@@ -94,14 +95,15 @@ public sealed class AdCard : Overlay
         items.Add(OverlayItem.Box(new ScreenRect(0, 0, 1920, 1080), Backdrop));
         items.Add(OverlayItem.Box(ScreenRect.Around(BodyRect.Center.X, BodyRect.Center.Y, BodyRect.Width + 24, BodyRect.Height + 24), Frame));
         items.Add(OverlayItem.Box(BodyRect, Paper));
-        var picture = ScreenRect.Around(560, 520, 560, 560);
+        // the portrait stands on the card's lower edge
+        var picture = ScreenRect.Around(560, 424, 560, 560);
         var rotation = 0f;
         if (IsVideo)
         {
             // a little dance: the patient bobs and sways for the length of the video
-            picture = ScreenRect.Around(560, 520 + 40f * MathF.Abs(MathF.Sin(shown * 3f)), 560, 560);
+            picture = ScreenRect.Around(560, 424 + 40f * MathF.Abs(MathF.Sin(shown * 3f)), 560, 560);
             rotation = 8f * MathF.Sin(shown * 1.5f);
-            items.Add(OverlayItem.Picture(ScreenRect.Around(1420, 260, 220, 220), "fx/sun.svg", shown * 40f));
+            items.Add(OverlayItem.Picture(ScreenRect.Around(1180, 300, 200, 200), "fx/sun.svg", shown * 40f));
         }
         items.Add(OverlayItem.Picture(picture, art, rotation));
         items.Add(OverlayItem.Label(ScreenRect.Around(1280, 640, 700, 100), line1, 64, Frame));
@@ -111,8 +113,9 @@ public sealed class AdCard : Overlay
         items.Add(OverlayItem.Label(LabelRect, AdLabel, 46, Frame));
         if (IsVideo)
         {
-            var count = ScreenRect.Around(1420, 260, 140, 140);
-            items.Add(OverlayItem.Label(count, Counts[Math.Clamp(SecondsLeft, 0, Counts.Length - 1)], 80, Frame));
+            items.Add(OverlayItem.Box(CountRect, Frame));
+            items.Add(OverlayItem.Box(ScreenRect.Around(CountRect.Center.X, CountRect.Center.Y, CountRect.Width - 12, CountRect.Height - 12), Badge));
+            items.Add(OverlayItem.Label(CountRect, Counts[Math.Clamp(SecondsLeft, 0, Counts.Length - 1)], 80, Frame));
         }
         items.Add(OverlayItem.Picture(CloseRect, "ui/btn_close.svg"));
     }
