@@ -17,7 +17,7 @@ public sealed partial class GrownUpsGateWindowTests
     private static partial Regex Sum();
 
     [Fact]
-    public void The_rate_link_opens_after_the_right_answer_and_not_after_a_wrong_one()
+    public void The_rate_link_opens_after_the_right_answer_and_not_after_a_wrong_one_or_the_close_button()
     {
         using var live = LiveGame.Start(["--scene", "MainMenu"], Menu, home =>
         {
@@ -32,8 +32,15 @@ public sealed partial class GrownUpsGateWindowTests
         Thread.Sleep(500);
         Assert.False(TraceFile.Has(live.Trace, "\"event\":\"link\""), "a wrong answer let the link out");
 
-        var second = Ask(live, 2);
-        Type(live, second);
+        Ask(live, 2);
+        Click(live, GrownUpsGate.KeyCenter(GrownUpsGate.CloseKey));
+        Assert.True(TraceFile.WaitFor(() => Events(live.Trace, "gate closed").Count == 2, TimeSpan.FromSeconds(5)), "the close button did not close the panel");
+        Thread.Sleep(500);
+        Assert.All(Events(live.Trace, "gate closed"), e => Assert.Equal("nothing", e.GetProperty("opens").GetString()));
+        Assert.False(TraceFile.Has(live.Trace, "\"event\":\"link\""), "the close button let the link out");
+
+        var third = Ask(live, 3);
+        Type(live, third);
 
         Assert.True(live.Heard("\"event\":\"link\"", TimeSpan.FromSeconds(5)), "the right answer did not open the link");
         var link = Events(live.Trace, "link").Single();
