@@ -8,7 +8,7 @@ namespace Tarnival.Engine.Tests.Core;
 /// <summary>Overlays over a running scene: who gets a gesture, and what stands still under a covering one.</summary>
 public class OverlayTests
 {
-    private sealed class Recorder : Component, IPointerPressHandler, IPointerReleaseHandler, IDragHandler
+    private sealed class SceneUnderPanel : Component, IPointerPressHandler, IPointerReleaseHandler, IDragHandler
     {
         public List<string> Events = new();
         public int Calls;
@@ -33,17 +33,17 @@ public class OverlayTests
         public override void Draw(List<OverlayItem> items) => items.Add(OverlayItem.Box(ButtonRect, Color.White));
     }
 
-    private static (TestWorld T, Recorder Scene, Panel Panel) Start(bool covers)
+    private static (TestWorld T, SceneUnderPanel Scene, Panel Panel) Start(bool covers)
     {
         var t = new TestWorld();
-        Recorder? recorder = null;
+        SceneUnderPanel? recorder = null;
         t.Define("S", (w, roots) =>
         {
             // a scene object over the whole screen, under the panel's button too
             var o = w.CreateDetached("Floor");
             o.Size = new Vector2(100, 100);
             o.AddComponent<Image>();
-            recorder = o.AddComponent<Recorder>();
+            recorder = o.AddComponent<SceneUnderPanel>();
             roots.Add(o);
         });
         t.World.InstallScene("S");
@@ -108,7 +108,7 @@ public class OverlayTests
     public void Under_a_covering_panel_the_scene_time_routines_and_back_key_stand_still()
     {
         var (t, scene, panel) = Start(covers: true);
-        scene.Invoke(nameof(Recorder.Tock), 0.1f);
+        scene.Invoke(nameof(SceneUnderPanel.Tock), 0.1f);
         panel.Open();
         var time = t.World.Time.Time;
 
