@@ -19,7 +19,7 @@ public sealed class OverlayLayer : IPointerInterceptor
     public double Time { get; private set; }
 
     /// <summary>Where an overlay sends a link it was asked to open: the world's device, so through the grown-ups' gate.</summary>
-    public IDeviceServices? Links { get; set; }
+    public IDeviceServices? Links { get; internal set; }
 
     public IReadOnlyList<Overlay> All => overlays;
 
