@@ -52,6 +52,7 @@ public sealed class GameRig : IDisposable
     /// <param name="prefs">The preference store as the game finds it; by default an empty one in memory.</param>
     /// <param name="settings">The settings; by default <see cref="TestSettings"/>.</param>
     /// <param name="scenes">Scenes given as text (name, YAML), found before the asset folder's.</param>
+    /// <param name="language">The language of the texts (assets/texts), as `--lang` picks it.</param>
     /// <param name="ads">The ad service behind the recording one, made on the world's overlays; by default none.</param>
     /// <exception cref="Tarnival.Engine.Scenes.SceneLoadException">A scene could not be loaded.</exception>
     public static GameRig Start(
@@ -63,6 +64,7 @@ public sealed class GameRig : IDisposable
         bool firstFrame = true,
         IReadOnlyDictionary<string, string>? settings = null,
         IEnumerable<(string Name, string Yaml)>? scenes = null,
+        string language = TextTable.Fallback,
         Func<OverlayLayer, ILog, IAdMediation>? ads = null)
     {
         GameStatics.Reset();
@@ -73,6 +75,7 @@ public sealed class GameRig : IDisposable
             prefs: prefs,
             frameTime: frameTime,
             settings: settings ?? TestSettings(),
+            language: language,
             ads: ads);
         var rig = new GameRig(host);
         try

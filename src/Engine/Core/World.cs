@@ -53,6 +53,7 @@ public sealed class World : IDisposable
         Ads = services.Ads;
         Audio = new AudioSystem(this, services.AudioBackend);
         Settings = services.Settings;
+        Texts = services.Texts;
         Scenes = services.Scenes;
         Time = new Clock();
         Lifecycle = new Lifecycle(this);
@@ -76,6 +77,8 @@ public sealed class World : IDisposable
     public bool ScenePaused => Overlays.PausesScene;
     public IAdMediation Ads { get; }
     public IReadOnlyDictionary<string, string> Settings { get; }
+    /// <summary>The texts the game shows, in the player's language.</summary>
+    public UI.TextTable Texts { get; }
     public ISceneProvider Scenes { get; }
     public AudioSystem Audio { get; }
     public RoutineRunner Routines { get; }
@@ -394,4 +397,5 @@ public sealed class WorldServices
     public OverlayLayer Overlays { get; init; } = new();
     /// <summary>Seeds the grown-ups' questions.</summary>
     public int GateSeed { get; init; } = 1;
+    public UI.TextTable Texts { get; init; } = UI.TextTable.Empty;
 }

@@ -7,6 +7,7 @@ using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
+using Tarnival.Engine.UI;
 
 namespace Tarnival.Engine.Hosting;
 
@@ -30,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="frameTime">Seconds per frame, at most the loop's maximum frame time.</param>
     /// <param name="clips">Audio clips to register by name before any scene loads.</param>
     /// <param name="settings">The settings; by default the assets folder's settings.yaml.</param>
+    /// <param name="language">The language of the texts from the assets folder's texts.</param>
     /// <param name="ads">The ad service, made on the overlays the world will show; by default none, only the recording fake.</param>
     public HeadlessHost(
         string? assetsRoot = null,
@@ -38,6 +40,7 @@ public sealed class HeadlessHost : IDisposable
         float frameTime = 1f / 60f,
         IEnumerable<AudioClip>? clips = null,
         IReadOnlyDictionary<string, string>? settings = null,
+        string language = TextTable.Fallback,
         Func<OverlayLayer, ILog, IAdMediation>? ads = null)
     {
         AssetsRoot = Path.GetFullPath(assetsRoot ?? FindAssets());
@@ -52,6 +55,7 @@ public sealed class HeadlessHost : IDisposable
         Scenes = new InlineSceneProvider(ComponentTypes.WithEngine(componentAssemblies?.ToArray() ?? Array.Empty<Assembly>()), new AssetSceneFiles(AssetsRoot));
         var settingsFile = Path.Combine(AssetsRoot, "settings.yaml");
         settings ??= File.Exists(settingsFile) ? SettingsFile.Load(settingsFile, null, Log) : new Dictionary<string, string>();
+        var textsFolder = Path.Combine(AssetsRoot, "texts");
         World = new World(new WorldServices
         {
             Log = Log,
@@ -62,6 +66,7 @@ public sealed class HeadlessHost : IDisposable
             AudioBackend = Audio,
             Scenes = Scenes,
             Settings = settings,
+            Texts = Directory.Exists(textsFolder) ? TextTable.Load(textsFolder, language, Log) : TextTable.Empty,
         });
         if (frameTime <= 0f || frameTime > World.Time.MaxDeltaTime)
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {World.Time.MaxDeltaTime} s");
