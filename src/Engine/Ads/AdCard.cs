@@ -24,13 +24,14 @@ public sealed class AdCard : Overlay
     public static readonly ScreenRect LabelRect = new(60, 960, 120, 70);
     public static readonly ScreenRect CountRect = ScreenRect.Around(1520, 280, 150, 150);
 
-    // our own cards: a picture of the game and two lines
+    // our own cards: a picture of the game and two lines ("ad.card.N.1" and ".2" in the player's language)
     private static readonly (string Art, string Line1, string Line2)[] Cards =
     {
         ("patients/patient_1_happy.svg", "Four friends wait", "in the Tarnival clinic"),
         ("patients/patient_2_happy.svg", "Coming soon:", "a brand new room!"),
         ("patients/patient_3_happy.svg", "Tarnival", "thorns out, smiles in"),
     };
+    private static readonly string[] CardKeys = { "ad.card.0.", "ad.card.1.", "ad.card.2." };
 
     private static readonly string[] Counts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15" };
 
@@ -38,6 +39,9 @@ public sealed class AdCard : Overlay
     private readonly string? link;
     private float shown;
     private int card;
+    private string label = AdLabel;
+    private string line1 = "";
+    private string line2 = "";
 
     internal AdCard(HouseAds service, string? link)
     {
@@ -57,9 +61,16 @@ public sealed class AdCard : Overlay
 
     public static Vector2 CloseCenter => CloseRect.Center;
 
+    /// <summary>The label's frame, wide enough for a longer word than "Ad".</summary>
+    internal static ScreenRect BadgeRect(string text) => new(LabelRect.X, LabelRect.Y, MathF.Max(LabelRect.Width, 40f + text.Length * 28f), LabelRect.Height);
+
     internal void Show(int placement, bool video)
     {
         card = placement % Cards.Length;
+        var texts = service.Layer;
+        label = texts.Text("ad.label", AdLabel);
+        line1 = texts.Text(CardKeys[card] + "1", Cards[card].Line1);
+        line2 = texts.Text(CardKeys[card] + "2", Cards[card].Line2);
         IsVideo = video;
         shown = 0f;
         IsOpen = true;
@@ -91,7 +102,7 @@ public sealed class AdCard : Overlay
 
     public override void Draw(List<OverlayItem> items)
     {
-        var (art, line1, line2) = Cards[card];
+        var art = Cards[card].Art;
         items.Add(OverlayItem.Box(new ScreenRect(0, 0, 1920, 1080), Backdrop));
         items.Add(OverlayItem.Box(ScreenRect.Around(BodyRect.Center.X, BodyRect.Center.Y, BodyRect.Width + 24, BodyRect.Height + 24), Frame));
         items.Add(OverlayItem.Box(BodyRect, Paper));
@@ -108,9 +119,10 @@ public sealed class AdCard : Overlay
         items.Add(OverlayItem.Picture(picture, art, rotation));
         items.Add(OverlayItem.Label(ScreenRect.Around(1280, 640, 700, 100), line1, 64, Frame));
         items.Add(OverlayItem.Label(ScreenRect.Around(1280, 540, 700, 100), line2, 64, Frame));
-        items.Add(OverlayItem.Box(LabelRect, Frame));
-        items.Add(OverlayItem.Box(ScreenRect.Around(LabelRect.Center.X, LabelRect.Center.Y, LabelRect.Width - 10, LabelRect.Height - 10), Badge));
-        items.Add(OverlayItem.Label(LabelRect, AdLabel, 46, Frame));
+        var badge = BadgeRect(label);
+        items.Add(OverlayItem.Box(badge, Frame));
+        items.Add(OverlayItem.Box(ScreenRect.Around(badge.Center.X, badge.Center.Y, badge.Width - 10, badge.Height - 10), Badge));
+        items.Add(OverlayItem.Label(badge, label, 46, Frame));
         if (IsVideo)
         {
             items.Add(OverlayItem.Box(CountRect, Frame));

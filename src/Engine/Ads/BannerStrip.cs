@@ -19,6 +19,8 @@ public sealed class BannerStrip : Overlay
     private readonly HouseAds service;
     private readonly string? link;
     private bool shown;
+    private string label = AdCard.AdLabel;
+    private string line = Line;
 
     internal BannerStrip(HouseAds service, string? link)
     {
@@ -39,6 +41,8 @@ public sealed class BannerStrip : Overlay
         var w = Math.Clamp(size.Width, 1, 1920);
         var h = Math.Clamp(size.Height, 1, 1080);
         Rect = new ScreenRect((1920 - w) / 2f, 0, w, h);
+        label = service.Layer.Text("ad.label", AdCard.AdLabel);
+        line = service.Layer.Text("ad.banner", Line);
         shown = true;
         Update();
     }
@@ -65,10 +69,12 @@ public sealed class BannerStrip : Overlay
         var r = Rect;
         items.Add(OverlayItem.Box(r, Frame));
         items.Add(OverlayItem.Box(new ScreenRect(r.X + 4, r.Y + 4, r.Width - 8, r.Height - 8), Paper));
-        var badge = new ScreenRect(r.X + 8, r.Y + 8, MathF.Min(r.Height * 1.2f, r.Width / 4f), r.Height - 16);
+        // the label's box grows with its word, up to a third of the strip
+        var labelSize = (r.Height - 16) * 0.6f;
+        var badge = new ScreenRect(r.X + 8, r.Y + 8, MathF.Min(MathF.Max(r.Height * 1.2f, labelSize * (0.6f * label.Length + 1f)), r.Width / 3f), r.Height - 16);
         items.Add(OverlayItem.Box(badge, Badge));
-        items.Add(OverlayItem.Label(badge, AdCard.AdLabel, badge.Height * 0.6f, Frame));
+        items.Add(OverlayItem.Label(badge, label, labelSize, Frame));
         var text = new ScreenRect(badge.X + badge.Width, r.Y, r.X + r.Width - badge.X - badge.Width, r.Height);
-        items.Add(OverlayItem.Label(text, Line, MathF.Min(r.Height * 0.42f, text.Width / 18f), Frame));
+        items.Add(OverlayItem.Label(text, line, MathF.Min(r.Height * 0.42f, text.Width / 18f), Frame));
     }
 }

@@ -45,8 +45,9 @@ public sealed class World : IDisposable
         Log = services.Log;
         Prefs = services.Prefs;
         Overlays = services.Overlays;
+        Overlays.Texts = services.Texts;
         // every link the game opens goes through the grown-ups' gate first
-        Gate = new GrownUpsGate(services.Device, services.GateSeed);
+        Gate = new GrownUpsGate(services.Device, services.GateSeed, services.Texts);
         Device = Gate;
         Overlays.Add(Gate);
         Overlays.Links = Gate;

@@ -18,8 +18,10 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     public const int OkKey = 11;
     public const int CloseKey = 12;
 
+    // the English words, for a game without its text table; the table's "gate.number.N" say them in the player's language
     private static readonly string[] Teens = { "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen" };
     private static readonly string[] Ones = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
+    private const string QuestionPattern = "What is {0} plus {1}?";
     private static readonly string[] DigitTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     private static readonly Color Dim = new(0.12f, 0.08f, 0.16f, 0.6f);
@@ -34,6 +36,9 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
 
     private readonly IDeviceServices device;
     private readonly Random random;
+    private readonly UI.TextTable texts;
+    private string title = Title;
+    private string clear = "clear";
     private readonly char[] typed = new char[MaxDigits];
     private int typedCount;
     private string typedText = "";
@@ -41,10 +46,12 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
 
     /// <param name="device">Where a link goes once the answer was right.</param>
     /// <param name="seed">The questions' random source, so a test run always asks the same.</param>
-    public GrownUpsGate(IDeviceServices device, int seed)
+    /// <param name="texts">The words of the panel in the player's language.</param>
+    public GrownUpsGate(IDeviceServices device, int seed, UI.TextTable texts)
     {
         this.device = device;
         random = new Random(seed);
+        this.texts = texts;
     }
 
     public override bool PausesScene => true;
@@ -71,7 +78,10 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         var a = 11 + random.Next(Teens.Length);
         var b = 2 + random.Next(8);
         Answer = a + b;
-        Question = $"What is {Teens[a - 11]} plus {Ones[b]}?";
+        Question = string.Format(System.Globalization.CultureInfo.InvariantCulture, Say("gate.question", QuestionPattern),
+            Say(NumberKey(a), Teens[a - 11]), Say(NumberKey(b), Ones[b]));
+        title = Say("gate.title", Title);
+        clear = Say("gate.clear", "clear");
         pending = url;
         SetTyped(0);
         IsOpen = true;
@@ -79,6 +89,10 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     }
 
     public void Quit() => device.Quit();
+
+    private string Say(string key, string english) => OverlayLayer.Say(texts, key, english);
+
+    private static string NumberKey(int n) => "gate.number." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The centre of a key or button on the screen, for tests and scripts.</summary>
     public static Vector2 KeyCenter(int key) => KeyRect(key).Center;
@@ -137,7 +151,7 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     {
         items.Add(OverlayItem.Box(new ScreenRect(0, 0, 1920, 1080), Dim));
         items.Add(OverlayItem.Picture(Panel, "ui/gate_panel.svg"));
-        items.Add(OverlayItem.Label(TitleRect, Title, 44, Color.White));
+        items.Add(OverlayItem.Label(TitleRect, title, 44, Color.White));
         items.Add(OverlayItem.Label(QuestionRect, Question, 50, Ink));
         items.Add(OverlayItem.Box(AnswerRect, Ink));
         items.Add(OverlayItem.Box(ScreenRect.Around(AnswerRect.Center.X, AnswerRect.Center.Y, AnswerRect.Width - 12, AnswerRect.Height - 12), AnswerBack));
@@ -146,7 +160,7 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         {
             var r = KeyRect(key);
             items.Add(OverlayItem.Picture(r, PressedButton == key ? "ui/gate_key_down.svg" : "ui/gate_key.svg"));
-            var text = key == ClearKey ? "clear" : key == OkKey ? "OK" : DigitTexts[key];
+            var text = key == ClearKey ? clear : key == OkKey ? "OK" : DigitTexts[key];
             items.Add(OverlayItem.Label(r, text, key == ClearKey ? 42 : 60, Ink));
         }
         items.Add(OverlayItem.Picture(CloseRect, "ui/btn_close.svg"));

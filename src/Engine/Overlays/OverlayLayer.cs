@@ -21,6 +21,14 @@ public sealed class OverlayLayer : IPointerInterceptor
     /// <summary>Where an overlay sends a link it was asked to open: the world's device, so through the grown-ups' gate.</summary>
     public IDeviceServices? Links { get; internal set; }
 
+    /// <summary>The game's texts in the player's language, for what the overlays say.</summary>
+    public UI.TextTable Texts { get; internal set; } = UI.TextTable.Empty;
+
+    /// <summary>The text of <paramref name="key"/>, or <paramref name="english"/> when the game has no texts for it.</summary>
+    public string Text(string key, string english) => Say(Texts, key, english);
+
+    internal static string Say(UI.TextTable texts, string key, string english) => texts.Knows(key) ? texts.Get(key) : english;
+
     public IReadOnlyList<Overlay> All => overlays;
 
     public void Add(Overlay overlay)

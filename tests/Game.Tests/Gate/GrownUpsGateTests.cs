@@ -105,4 +105,20 @@ public class GrownUpsGateTests
         Assert.True(seen.Count > 1, "the gate asks the same sum every time");
         Assert.Empty(game.OpenedUrls);
     }
+
+    [Fact]
+    public void A_German_player_is_asked_in_German_and_the_banner_says_so_too()
+    {
+        using var game = Tarnival.Tests.Support.GameRig.Start("MainMenu", prefs: MenuVisit.Accepted(), frameTime: MenuVisit.Frame, language: "de", ads: Ads.HouseAdsRig.Make);
+        game.StepSeconds(2.5f);
+
+        game.Click(RateBtn);
+
+        Assert.Matches(@"^Was ist (elf|zwölf|dreizehn|vierzehn|fünfzehn|sechzehn|siebzehn|achtzehn|neunzehn) plus (zwei|drei|vier|fünf|sechs|sieben|acht|neun)\?$", game.Gate.Question);
+        var labels = game.World.Overlays.Draw().Where(i => i.Kind == Tarnival.Engine.Overlays.OverlayItemKind.Label).Select(i => i.Text).ToList();
+        Assert.Contains("Für Erwachsene", labels);
+        Assert.Contains("Werbung", labels);
+        game.AnswerGate();
+        Assert.Equal(new[] { RateUrl }, game.OpenedUrls);
+    }
 }
