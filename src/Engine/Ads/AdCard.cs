@@ -61,6 +61,9 @@ public sealed class AdCard : Overlay
 
     public static Vector2 CloseCenter => CloseRect.Center;
 
+    // a long line (another language) gets smaller letters rather than running off the card
+    private static float LineSize(string line) => MathF.Min(64f, 760f / (0.58f * MathF.Max(1, line.Length)));
+
     /// <summary>The label's frame, wide enough for a longer word than "Ad".</summary>
     internal static ScreenRect BadgeRect(string text) => new(LabelRect.X, LabelRect.Y, MathF.Max(LabelRect.Width, 40f + text.Length * 28f), LabelRect.Height);
 
@@ -117,8 +120,8 @@ public sealed class AdCard : Overlay
             items.Add(OverlayItem.Picture(ScreenRect.Around(1180, 300, 200, 200), "fx/sun.svg", shown * 40f));
         }
         items.Add(OverlayItem.Picture(picture, art, rotation));
-        items.Add(OverlayItem.Label(ScreenRect.Around(1280, 640, 700, 100), line1, 64, Frame));
-        items.Add(OverlayItem.Label(ScreenRect.Around(1280, 540, 700, 100), line2, 64, Frame));
+        items.Add(OverlayItem.Label(ScreenRect.Around(1260, 640, 760, 100), line1, LineSize(line1), Frame));
+        items.Add(OverlayItem.Label(ScreenRect.Around(1260, 540, 760, 100), line2, LineSize(line2), Frame));
         var badge = BadgeRect(label);
         items.Add(OverlayItem.Box(badge, Frame));
         items.Add(OverlayItem.Box(ScreenRect.Around(badge.Center.X, badge.Center.Y, badge.Width - 10, badge.Height - 10), Badge));
