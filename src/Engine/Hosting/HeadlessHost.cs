@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Reflection;
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
 using Tarnival.Engine.UI;
@@ -11,7 +13,7 @@ namespace Tarnival.Engine.Hosting;
 
 /// <summary>
 /// Runs the game with no window for scenario tests: a fixed frame time, recording fakes for the log, device and
-/// audio, and a scripted pointer in world coordinates. Pointer steps (press, move, release, back) are seen by the
+/// audio and ads, and a scripted pointer in world coordinates. Pointer steps (press, move, release, back) are seen by the
 /// next frame; the drag steps advance frames themselves. The same script always gives the same frames.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -30,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="clips">Audio clips to register by name before any scene loads.</param>
     /// <param name="settings">The settings; by default the assets folder's settings.yaml.</param>
     /// <param name="language">The language of the texts from the assets folder's texts.</param>
+    /// <param name="ads">The ad service, made on the overlays the world will show; by default none, only the recording fake.</param>
     public HeadlessHost(
         string? assetsRoot = null,
         IEnumerable<Assembly>? componentAssemblies = null,
@@ -37,12 +40,15 @@ public sealed class HeadlessHost : IDisposable
         float frameTime = 1f / 60f,
         IEnumerable<AudioClip>? clips = null,
         IReadOnlyDictionary<string, string>? settings = null,
-        string language = TextTable.Fallback)
+        string language = TextTable.Fallback,
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
     {
-        AssetsRoot = Path.GetFullPath(assetsRoot ?? FindAssets());
+        AssetsRoot = Path.GetFullPath(assetsRoot ?? AssetsFolder.Find());
         FrameTime = frameTime;
         Log = new RecordingLog();
         Device = new RecordingDevice();
+        var overlays = new OverlayLayer();
+        Ads = ads == null ? new RecordingAdMediation() : new RecordingAdMediation(ads(overlays, Log));
         Audio = new RecordingAudioBackend();
         Prefs = prefs ?? new MemoryPreferences();
         Prefs.Changed += (key, value) => prefWrites.Add((key, value));
@@ -55,13 +61,15 @@ public sealed class HeadlessHost : IDisposable
             Log = Log,
             Prefs = Prefs,
             Device = Device,
+            Ads = Ads,
+            Overlays = overlays,
             AudioBackend = Audio,
             Scenes = Scenes,
             Settings = settings,
             Texts = Directory.Exists(textsFolder) ? TextTable.Load(textsFolder, language, Log) : TextTable.Empty,
         });
-        if (frameTime <= 0f || frameTime > World.Time.MaxDeltaTime)
-            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {World.Time.MaxDeltaTime} s");
+        if (frameTime <= 0f || frameTime > Clock.DefaultMaxDeltaTime)
+            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {Clock.DefaultMaxDeltaTime} s");
         foreach (var clip in clips ?? Array.Empty<AudioClip>()) World.Audio.AddClip(clip);
         World.SceneLoaded += name => sceneLoads.Add((World.Time.Frame, name));
         pointer = World.ScreenSize / 2f;
@@ -72,6 +80,7 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; }
     public RecordingLog Log { get; }
     public RecordingDevice Device { get; }
+    public RecordingAdMediation Ads { get; }
     public RecordingAudioBackend Audio { get; }
     public IPreferences Prefs { get; }
     /// <summary>The scene files the host loads from: inline texts first, then the assets folder.</summary>
@@ -160,16 +169,21 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Holds the pointer over the object at <paramref name="path"/> for <paramref name="seconds"/>, moving a little
-    /// to either side of its centre each frame, so that every frame of a drag brings a drag event.
+    /// to either side of its centre every <paramref name="moveEvery"/> frames (1: every frame; 2: a mouse that
+    /// reports at half the frame rate).
     /// </summary>
-    public void DragOver(string path, float seconds)
+    public void DragOver(string path, float seconds, int moveEvery = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(moveEvery);
         var frames = Math.Max(1, FramesFor(seconds));
         for (var i = 0; i < frames; i++)
         {
-            var centre = ToScreen(AimAt(path));
-            pointer = centre + new Vector2(i % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
-            World.Pointer.Move(pointer);
+            if (i % moveEvery == 0)
+            {
+                var centre = ToScreen(AimAt(path));
+                pointer = centre + new Vector2(i / moveEvery % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
+                World.Pointer.Move(pointer);
+            }
             World.Step(FrameTime);
         }
     }
@@ -197,17 +211,6 @@ public sealed class HeadlessHost : IDisposable
     }
 
     private Vector2 ToScreen(Vector2 world) => World.MainCamera.WorldToScreen(new Vector3(world, 0f));
-
-    /// <summary>The repository's assets folder: the first folder above the program that holds Tarnival.sln and assets/.</summary>
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var assets = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(assets) && File.Exists(Path.Combine(dir.FullName, "Tarnival.sln"))) return assets;
-        }
-        throw new DirectoryNotFoundException($"no assets folder next to Tarnival.sln above {AppContext.BaseDirectory}; pass assetsRoot");
-    }
 
     public void Dispose() => World.Dispose();
 }

@@ -88,16 +88,20 @@ internal sealed partial class FakeInput : IDisposable
         XFlush(display);
     }
 
+    // The game reads the mouse and keys as a state once a frame, so a press must last longer than a frame;
+    // on a machine busy with other work a frame can take well over 100 ms.
+    private const int HoldMs = 300;
+
     /// <summary>A click as a hand makes it: rest, press, hold for a few frames, release, rest.</summary>
     public void Click(int x, int y)
     {
         MoveTo(x, y);
-        Thread.Sleep(150);
+        Thread.Sleep(200);
         Button(true);
-        Thread.Sleep(150);
+        Thread.Sleep(HoldMs);
         Button(false);
-        // the game reads the mouse once a frame: a move right after the release would be read with it
-        Thread.Sleep(150);
+        // a move right after the release would be read with it
+        Thread.Sleep(200);
     }
 
     /// <summary>Presses keys together and lets them go in reverse order, e.g. "Alt_L", "Return".</summary>
@@ -110,16 +114,53 @@ internal sealed partial class FakeInput : IDisposable
             XFlush(display);
             Thread.Sleep(30);
         }
-        Thread.Sleep(120);
+        Thread.Sleep(HoldMs);
         foreach (uint code in codes.Reverse())
         {
             XTestFakeKeyEvent(display, code, false, 0);
             XFlush(display);
         }
-        Thread.Sleep(150);
+        Thread.Sleep(200);
+    }
+
+    /// <summary>The real sizes of the mapped top-level windows, as the X server has them (not as the game believes).</summary>
+    public List<(int Width, int Height)> WindowSizes()
+    {
+        var sizes = new List<(int, int)>();
+        IntPtr root = XDefaultRootWindow(display);
+        if (XQueryTree(display, root, out _, out _, out IntPtr children, out uint count) == 0) return sizes;
+        IntPtr attributes = Marshal.AllocHGlobal(256);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                IntPtr child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                // width and height are the third and fourth ints of XWindowAttributes; 1 x 1 helper windows are left out
+                if (XGetWindowAttributes(display, child, attributes) != 0 && Marshal.ReadInt32(attributes, 8) > 1)
+                    sizes.Add((Marshal.ReadInt32(attributes, 8), Marshal.ReadInt32(attributes, 12)));
+            }
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(attributes);
+            XFree(children);
+        }
+        return sizes;
     }
 
     public void Dispose() => XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowAttributes(IntPtr display, IntPtr window, IntPtr attributes);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial ulong XStringToKeysym(string name);

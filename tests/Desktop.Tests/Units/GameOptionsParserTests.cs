@@ -16,7 +16,7 @@ public sealed class GameOptionsParserTests
     public void Every_option_lands_in_the_record()
     {
         (ParseOutcome outcome, _, string error) = Parse(
-            "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute",
+            "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute", "--no-ads",
             "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "steps.txt", "--trace", "t.log",
             "--fixed-step", "0.02", "--bench", "--lang", "de");
 
@@ -29,6 +29,7 @@ public sealed class GameOptionsParserTests
             Size = new WindowSize(1600, 900),
             DataDirectory = "/tmp/d",
             Mute = true,
+            NoAds = true,
             ScreenshotPath = "/tmp/s.png",
             Frames = 30,
             ScriptPath = "steps.txt",
@@ -121,6 +122,17 @@ public sealed class GameOptionsParserTests
         Assert.Equal(0, outcome.ExitCode);
         Assert.Contains("--screenshot <FILE>", output, StringComparison.Ordinal);
         Assert.Contains("--size <WxH>", output, StringComparison.Ordinal);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version_on_stdout_and_exits_0()
+    {
+        (ParseOutcome outcome, string output, string error) = Parse("--version");
+
+        Assert.Null(outcome.Options);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Matches(@"^\d+\.\d+\.\d+", output.Trim());
         Assert.Equal("", error);
     }
 }

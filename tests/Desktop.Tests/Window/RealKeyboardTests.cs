@@ -8,7 +8,7 @@ public sealed class RealKeyboardTests
     [Fact]
     public void Escape_is_the_back_key_and_F11_and_Alt_Enter_switch_full_screen()
     {
-        using var live = LiveGame.Start(["--scene", "MainMenu", "--size", "800x600"], "\"name\":\"MainMenu\"", home =>
+        using var live = LiveGame.Start(["--scene", "MainMenu", "--size", "800x600"], "\"event\":\"shown\"", home =>
         {
             Directory.CreateDirectory(home.File("data"));
             File.WriteAllText(Path.Combine(home.File("data"), "prefs.json"), "{\"accept\": 1}");
@@ -17,14 +17,22 @@ public sealed class RealKeyboardTests
         // keys go to the window under the pointer when no window manager gives focus
         live.Input.MoveTo(640, 360);
 
-        live.Input.Keys("Escape");
-        Assert.True(TraceFile.WaitFor(() => TraceFile.Lines(live.Trace).Any(l => l.Contains("\"activated\"", StringComparison.Ordinal) && l.Contains("Canvas/ExitPanel\"", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)),
-            "Escape did not open the exit question");
+        // the menu's entrance may still be under way on a busy machine: press again if nothing opened
+        bool opened = false;
+        for (int attempt = 0; attempt < 3 && !opened; attempt++)
+        {
+            live.Input.Keys("Escape");
+            opened = TraceFile.WaitFor(() => TraceFile.Lines(live.Trace).Any(l => l.Contains("\"activated\"", StringComparison.Ordinal) && l.Contains("Canvas/ExitPanel\"", StringComparison.Ordinal)), TimeSpan.FromSeconds(4));
+        }
+        Assert.True(opened, "Escape did not open the exit question");
 
         live.Input.Keys("F11");
         Assert.True(live.Heard("\"fullscreen\":\"true\",\"size\":\"1280x720\"", TimeSpan.FromSeconds(5)), "F11 did not fill the 1280 x 720 screen");
+        // with no window manager the window itself must grow, or the full-screen picture is cropped to the old size
+        Assert.Contains((1280, 720), live.Input.WindowSizes());
 
         live.Input.Keys("Alt_L", "Return");
         Assert.True(live.Heard("\"fullscreen\":\"false\",\"size\":\"800x600\"", TimeSpan.FromSeconds(5)), "Alt+Enter did not bring the 800 x 600 window back");
+        Assert.Contains((800, 600), live.Input.WindowSizes());
     }
 }

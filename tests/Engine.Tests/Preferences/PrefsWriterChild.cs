@@ -59,7 +59,7 @@ internal static class PrefsWriterChild
     {
         var store = new JsonPreferenceStore(file, new ConsoleLog());
         var n = store.GetInt("a");
-        // a writer killed between its two writes left b one behind: catch up first, or the next a would be two ahead
+        // the last child may have been killed between "a" and "b": level them before any kill can land
         store.SetInt("b", n);
         Console.Out.WriteLine(ReadyLine);
         Console.Out.Flush();
