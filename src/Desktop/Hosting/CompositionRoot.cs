@@ -69,7 +69,7 @@ public sealed class CompositionRoot
             Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),
             Settings = settings,
             Texts = LoadTexts(),
-            Ads = CreateAds(overlays, settings, config),
+            Ads = CreateAds(overlays, settings, dataFolder),
             Overlays = overlays,
             GateSeed = Random.Shared.Next(),
         });
@@ -93,9 +93,9 @@ public sealed class CompositionRoot
     }
 
     /// <summary>Our own house ads, unless the settings' "ads: off" or --no-ads say none; the trace names every request.</summary>
-    private IAdMediation CreateAds(OverlayLayer overlays, IReadOnlyDictionary<string, string> settings, string config)
+    private IAdMediation CreateAds(OverlayLayer overlays, IReadOnlyDictionary<string, string> settings, string dataFolder)
     {
-        var adSettings = AdSettings.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(config, "settings.yaml"), Log);
+        var adSettings = AdSettings.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(dataFolder, "settings.yaml"), Log);
         IAdMediation ads = options.NoAds || adSettings.Off
             ? NoAds.Instance
             : new HouseAds(overlays, adSettings.Placements, Log, settings.GetValueOrDefault("storeEndpoint"));

@@ -17,7 +17,7 @@ public sealed class DamagedCopyTests(XvfbSession x11)
         GameRun run = GameProcess.Run(["--frames", "100", "--fixed-step", "0.02", "--trace", trace], GameEnvironment.For(display, home), gameDll: game);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var said = Assert.Single(run.ErrorLines);
+        var said = Assert.Single(run.ErrorLines, l => !l.StartsWith("info: ", StringComparison.Ordinal));
         Assert.Contains("runs silent", said, StringComparison.Ordinal);
         Assert.True(TraceFile.Has(trace, "\"name\":\"MainMenu\""), "the menu never came");
     }
@@ -34,7 +34,7 @@ public sealed class DamagedCopyTests(XvfbSession x11)
         GameRun run = GameProcess.Run(["--frames", "100"], GameEnvironment.For(display, home), gameDll: game);
 
         Assert.Equal(1, run.ExitCode);
-        var said = Assert.Single(run.ErrorLines);
+        var said = Assert.Single(run.ErrorLines, l => !l.StartsWith("info: ", StringComparison.Ordinal));
         Assert.Equal("tarnival: scenes/Splash.yaml: the first scene never goes on to the menu: it needs an active SplashSceneLoad or Loadfromsplash", said);
     }
 

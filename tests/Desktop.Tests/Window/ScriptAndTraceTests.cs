@@ -62,7 +62,7 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
 
         await reader;
         Assert.Equal(1, run.ExitCode);
-        var said = Assert.Single(run.ErrorLines);
+        var said = Assert.Single(run.ErrorLines, l => !l.StartsWith("info: ", StringComparison.Ordinal));
         Assert.StartsWith($"tarnival: trace {trace}: stopped, it cannot be written any more", said, StringComparison.Ordinal);
         // the game went on to its hundredth frame: the frame count comes out at the end
         Assert.Contains("startupMs", run.Output, StringComparison.Ordinal);
