@@ -6,6 +6,8 @@ using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Effects;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Physics;
+using Tarnival.Engine.Preferences;
 using Tarnival.Game.Tests.Level1;
 
 namespace Tarnival.Game.Tests.Level3;
@@ -21,13 +23,13 @@ internal sealed class Level3Play : IDisposable
 
     public static readonly string[] Tasks = { "cut", "issues", "dust1", "dust2", "overlay" };
 
-    public Level3Play(int? currentPlayer = null)
+    public Level3Play(int? currentPlayer = null, IPreferences? prefs = null)
     {
         GameManager3.instance = null;
         SoundManager.instance = null;
         LoadingScene.instance = null;
 
-        Host = new HeadlessHost(componentAssemblies: new[] { GameAssembly.Assembly });
+        Host = new HeadlessHost(componentAssemblies: new[] { GameAssembly.Assembly }, prefs: prefs);
         foreach (var clip in SoundLibrary.Load(Path.Combine(Host.AssetsRoot, "sounds"), Host.Log)) World.Audio.AddClip(clip);
         if (currentPlayer is int player) Host.Prefs.SetInt("CurrentPlayer", player);
         // the splash scene leaves the two services behind, as in the game
@@ -92,7 +94,7 @@ internal sealed class Level3Play : IDisposable
     public Vector2 LensOnto(Vector2 world)
     {
         var magnifier = Find(Magnifier);
-        var box = magnifier.GetComponent<Tarnival.Engine.Physics.BoxCollider>()!.WorldBox().Center;
+        var box = magnifier.GetComponent<BoxCollider>()!.WorldBox().Center;
         return world - (box - Flat(magnifier.Position));
     }
 

@@ -1,0 +1,124 @@
+using Quenwick;
+
+namespace Tarnival.Game.Tests.Level3;
+
+/// <summary>The whole nail room played by pointer: five fingers, five tasks each, the close-ups, the next button.</summary>
+public sealed class PlayThroughTests
+{
+    public static TheoryData<int[], string[]> Orders => new()
+    {
+        { new[] { 0, 1, 2, 3, 4 }, new[] { "cut", "issues", "dust1", "dust2", "overlay" } },
+        { new[] { 3, 0, 4, 2, 1 }, new[] { "overlay", "dust2", "issues", "dust1", "cut" } },
+        { new[] { 4, 3, 2, 1, 0 }, new[] { "issues", "dust1", "cut", "overlay", "dust2" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void Each_close_up_closes_at_its_fifth_task_and_the_next_button_follows_the_fifth_finger(int[] fingers, string[] tasks)
+    {
+        using var play = new Level3Play();
+        var nextShownAt = -1L;
+        play.World.ActiveChanged += (o, active) =>
+        {
+            if (active && o == play.NextButton && nextShownAt < 0) nextShownAt = play.World.Time.Frame;
+        };
+
+        for (var k = 0; k < fingers.Length; k++)
+        {
+            var finger = fingers[k];
+            var reports = new TaskReports(play, finger);
+            play.OpenFinger(finger);
+            Assert.True(play.PanelOf(finger).ActiveSelf, $"finger {finger} did not open");
+            foreach (var task in tasks)
+            {
+                play.Do(finger, task);
+                // the close-up stays while a task is left, and closes in the frame of the fifth
+                Assert.Equal(reports.Distinct < 5, play.PanelOf(finger).ActiveSelf);
+            }
+            Assert.Equal(5, reports.Distinct);
+            Assert.Equal(reports.FifthFrame, reports.ClosedFrame);
+            if (k < fingers.Length - 1) Assert.False(play.NextButton.ActiveSelf, $"next button after {k + 1} fingers");
+        }
+
+        Assert.True(play.NextButton.ActiveSelf);
+        Assert.True(nextShownAt > 0);
+        Assert.Empty(play.Errors());
+    }
+
+    [Fact]
+    public void Cuts_pop_rubbing_rubs_and_every_task_is_celebrated_with_the_burst_and_effect_1()
+    {
+        using var play = new Level3Play();
+        play.OpenFinger(2);
+        var before = play.EffectsPlayed().Count;
+
+        play.Do(2, "issues");
+        var issues = play.EffectsPlayed().GetRange(before, play.EffectsPlayed().Count - before);
+        // two snips, each with its pop; one report when the second issue is gone, 2.1 s after its cut
+        Assert.Equal(new[] { 5, 5, 1 }, issues);
+        Assert.Equal(1, play.Celebration.PlayCount);
+
+        before = play.EffectsPlayed().Count;
+        play.Do(2, "overlay");
+        var rub = play.EffectsPlayed().GetRange(before, play.EffectsPlayed().Count - before);
+        Assert.Contains(3, rub);
+        Assert.Contains(1, rub);
+        Assert.True(rub.IndexOf(3) < rub.IndexOf(1), "the rub is heard before the celebration");
+
+        var cut = play.EffectsPlayed().Count;
+        play.Do(2, "cut");
+        // the nail cutter reports at once and makes no sound of its own
+        Assert.DoesNotContain(5, play.EffectsPlayed().GetRange(cut, play.EffectsPlayed().Count - cut));
+        Assert.True(play.Celebration.PlayCount >= 3);
+        Assert.Empty(play.Errors());
+    }
+
+    [Fact]
+    public void The_next_button_goes_to_the_reward_through_the_loading_screen()
+    {
+        using var play = new Level3Play();
+        // a stand-in, so that the test holds whether or not the reward scene is there yet
+        play.Host.Scenes.AddScene("Reward", "objects:\n  - name: RewardRoot\n");
+        play.NextButton.SetActive(true);
+        var clicks = play.Plays(0);
+        play.Host.Click("Canvas/NextButton");
+        Assert.True(play.Find("Canvas/LoadingPanel").ActiveSelf);
+        Assert.Equal(clicks + 1, play.Plays(0));
+        play.Host.StepSeconds(2.9f);
+        Assert.Equal("Level3", play.World.SceneName);
+        play.Host.StepSeconds(0.3f);
+        Assert.Equal("Reward", play.World.SceneName);
+        Assert.Empty(play.Errors());
+    }
+
+    /// <summary>The five tasks of one finger as they report: how many different ones, the frame of the fifth, and when its close-up closed.</summary>
+    internal sealed class TaskReports
+    {
+        private readonly HashSet<string> seen = new();
+
+        public TaskReports(Level3Play play, int finger)
+        {
+            var driver = play.Driver;
+            void Seen(string task)
+            {
+                if (seen.Add(task) && seen.Count == 5) FifthFrame = play.World.Time.Frame;
+                All++;
+            }
+            driver.dragHandlerNailCutter[finger].OnCompeledNailCutterAction += () => Seen("cut");
+            driver.dragHandlerZoomProps[finger].OnCompleteNailPieceAction += () => Seen("issues");
+            driver.dust1[finger].OnCompleteFadeAction += () => Seen("dust1");
+            driver.dust2[finger].OnCompleteFadeAction += () => Seen("dust2");
+            driver.nailOverlay[finger].OnCompleteFadeAction += () => Seen("overlay");
+            var panel = play.PanelOf(finger);
+            play.World.ActiveChanged += (o, active) =>
+            {
+                if (o == panel && !active) ClosedFrame = play.World.Time.Frame;
+            };
+        }
+
+        public int Distinct => seen.Count;
+        public int All { get; private set; }
+        public long FifthFrame { get; private set; } = -1;
+        public long ClosedFrame { get; private set; } = -2;
+    }
+}
