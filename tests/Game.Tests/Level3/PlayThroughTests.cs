@@ -29,14 +29,20 @@ public sealed class PlayThroughTests
             var reports = new TaskReports(play, finger);
             play.OpenFinger(finger);
             Assert.True(play.PanelOf(finger).ActiveSelf, $"finger {finger} did not open");
-            foreach (var task in tasks)
+            for (var t = 0; t < tasks.Length; t++)
             {
-                play.Do(finger, task);
+                play.Do(finger, tasks[t]);
+                // each tool's work is a task of its own: one more done, none done on the side
+                Assert.Equal(t + 1, reports.Distinct);
                 // the close-up stays while a task is left, and closes in the frame of the fifth
                 Assert.Equal(reports.Distinct < 5, play.PanelOf(finger).ActiveSelf);
             }
             Assert.Equal(5, reports.Distinct);
             Assert.Equal(reports.FifthFrame, reports.ClosedFrame);
+            play.Host.Step();
+            // the hand shows a clean nail on every finger done, and only there
+            for (var other = 0; other < 5; other++)
+                Assert.Equal(Array.IndexOf(fingers, other) is var at && at >= 0 && at <= k, play.Find(Level3Play.Finger(other) + "/CleanNail").ActiveSelf);
             if (k < fingers.Length - 1) Assert.False(play.NextButton.ActiveSelf, $"next button after {k + 1} fingers");
         }
 
