@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tarnival.Engine.Audio;
-using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Preferences;
+using Tarnival.Tests.Support;
 
 // The shipped scenes in the headless host: frame cost and bytes allocated per frame in steady state,
 // idle and while a tool is being dragged. Prints one JSON line per phase.
-var assets = args.Length > 0 ? args[0] : FindAssets();
-var clips = SoundLibrary.Load(Path.Combine(assets, "sounds"), new ConsoleLog());
+// The game starts as the tests start it (the splash's services, then the scene), with the privacy note accepted.
 
 Measure("MainMenu idle", host => { }, null);
 Measure("CharacterSelect idle", host => { }, null);
@@ -32,12 +31,10 @@ Measure("Level1 rubbing with the ice pack", host =>
 void Measure(string name, Action<HeadlessHost> setUp, Action<HeadlessHost>? everyFrame)
 {
     var scene = name.Split(' ')[0];
-    using var host = new HeadlessHost(assets, new[] { Quenwick.GameAssembly.Assembly }, clips: clips, frameTime: 1f / 60f);
-    Quenwick.SoundManager.instance = null;
-    Quenwick.LoadingScene.instance = null;
-    host.Load("Splash");
-    host.Load(scene);
-    host.Prefs.SetInt("accept", 1);
+    var prefs = new MemoryPreferences();
+    prefs.SetInt("accept", 1);
+    using var game = GameRig.Start(scene, prefs: prefs, frameTime: 1f / 60f, firstFrame: false);
+    var host = game.Host;
     host.Step(180);
     setUp(host);
     for (var i = 0; i < 120; i++) { everyFrame?.Invoke(host); host.Step(); }
@@ -60,11 +57,4 @@ static Vector2 Centre(HeadlessHost host, string path)
 {
     var p = host.Find(path).Position;
     return new Vector2(p.X, p.Y);
-}
-
-static string FindAssets()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        if (Directory.Exists(Path.Combine(d.FullName, "assets", "scenes"))) return Path.Combine(d.FullName, "assets");
-    throw new DirectoryNotFoundException("assets");
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tarnival.Engine.Audio;
+using Tarnival.Sound;
 
 namespace Tarnival.Desktop.Audio;
 
@@ -27,20 +28,31 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         this.log = log;
     }
 
-    /// <summary>Renders every clip's recipe on worker threads; call once the clips are known.</summary>
-    public void RenderInBackground(IEnumerable<AudioClip> clips)
+    /// <summary>
+    /// Makes a clip of each sound for the engine and renders its recipe on worker threads; a sound
+    /// without a recipe gives a clip that stays silent.
+    /// </summary>
+    public IReadOnlyList<AudioClip> RenderInBackground(IReadOnlyList<SoundFile> files)
     {
-        var list = clips.Where(c => c.HostData is SoundRecipe).ToList();
-        Interlocked.Add(ref renderingLeft, list.Count);
-        foreach (var clip in list)
+        var clips = new List<AudioClip>(files.Count);
+        foreach (var file in files)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
-            {
-                try { rendered.Enqueue((clip, Synth.Render((SoundRecipe)clip.HostData!, SampleRate))); }
-                catch (Exception e) { log($"sound {clip.Name} could not be rendered: {e.Message}"); }
-                finally { Interlocked.Decrement(ref renderingLeft); }
-            }, null);
+            var clip = new AudioClip(file.Name, file.Duration);
+            clips.Add(clip);
+            if (file.Recipe is { } recipe) Render(clip, recipe);
         }
+        return clips;
+    }
+
+    private void Render(AudioClip clip, SoundRecipe recipe)
+    {
+        Interlocked.Increment(ref renderingLeft);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try { rendered.Enqueue((clip, Synth.Render(recipe, SampleRate))); }
+            catch (Exception e) { log($"sound {clip.Name} could not be rendered: {e.Message}"); }
+            finally { Interlocked.Decrement(ref renderingLeft); }
+        }, null);
     }
 
     public bool StillRendering => Volatile.Read(ref renderingLeft) > 0;

@@ -10,75 +10,75 @@ public sealed class PcmVoice : IDisposable
     private static readonly Action<SoundEffectInstance> PauseCall = static i => i.Pause();
     private static readonly Action<SoundEffectInstance> ResumeCall = static i => i.Resume();
 
-    private readonly SoundSystem _system;
-    private SoundEffectInstance? _instance;
-    private float _volume = 1f;
-    private bool _looped;
-    private bool _pausedBySystem;
+    private readonly SoundSystem system;
+    private SoundEffectInstance? instance;
+    private float volume = 1f;
+    private bool looped;
+    private bool pausedBySystem;
 
     internal PcmVoice(SoundSystem system, SoundEffectInstance? instance)
     {
-        _system = system;
-        _instance = instance;
+        this.system = system;
+        this.instance = instance;
     }
 
-    public bool IsPlaying => Usable && _instance!.State == SoundState.Playing;
+    public bool IsPlaying => Usable && instance!.State == SoundState.Playing;
 
     public float Volume
     {
-        get => _volume;
+        get => volume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
+            volume = Math.Clamp(value, 0f, 1f);
             if (Usable)
-                _system.Guard((_instance!, _volume), static s => s.Item1.Volume = s.Item2);
+                system.Guard((instance!, volume), static s => s.Item1.Volume = s.Item2);
         }
     }
 
     /// <summary>Set before <see cref="Play"/>: OpenAL does not change looping on a playing voice.</summary>
     public bool IsLooped
     {
-        get => _looped;
+        get => looped;
         set
         {
-            _looped = value;
-            if (Usable && _instance!.State == SoundState.Stopped)
-                _system.Guard((_instance, _looped), static s => s.Item1.IsLooped = s.Item2);
+            looped = value;
+            if (Usable && instance!.State == SoundState.Stopped)
+                system.Guard((instance, looped), static s => s.Item1.IsLooped = s.Item2);
         }
     }
 
     public void Play()
     {
-        if (Usable && !_system.IsMuted)
-            _system.Guard(_instance!, PlayCall);
+        if (Usable && !system.IsMuted)
+            system.Guard(instance!, PlayCall);
     }
 
     public void Stop()
     {
-        _pausedBySystem = false;
+        pausedBySystem = false;
         if (Usable)
-            _system.Guard(_instance!, StopCall);
+            system.Guard(instance!, StopCall);
     }
 
     public void Dispose()
     {
-        _system.Untrack(this);
-        _instance?.Dispose();
-        _instance = null;
+        system.Untrack(this);
+        instance?.Dispose();
+        instance = null;
     }
 
     internal void PauseForSystem()
     {
-        if (IsPlaying && _system.Guard(_instance!, PauseCall))
-            _pausedBySystem = true;
+        if (IsPlaying && system.Guard(instance!, PauseCall))
+            pausedBySystem = true;
     }
 
     internal void ResumeForSystem()
     {
-        if (_pausedBySystem && Usable)
-            _system.Guard(_instance!, ResumeCall);
-        _pausedBySystem = false;
+        if (pausedBySystem && Usable)
+            system.Guard(instance!, ResumeCall);
+        pausedBySystem = false;
     }
 
-    private bool Usable => _instance is not null && !_system.IsSilent;
+    private bool Usable => instance is not null && !system.IsSilent;
 }

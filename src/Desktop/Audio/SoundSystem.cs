@@ -10,12 +10,12 @@ public sealed class SoundSystem
 {
     public const string SilentMessage = "audio: no device, running silent";
 
-    private readonly Action<string> _log;
-    private readonly List<PcmVoice> _voices = [];
+    private readonly Action<string> log;
+    private readonly List<PcmVoice> voices = [];
 
     public SoundSystem(Action<string> log, bool muted = false)
     {
-        _log = log ?? throw new ArgumentNullException(nameof(log));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
         IsMuted = muted;
     }
 
@@ -37,7 +37,7 @@ public sealed class SoundSystem
             throw new ArgumentException("a sound needs at least one sample", nameof(samples));
         if (IsSilent)
             return new PcmSound(this, null, samples.Length, sampleRate);
-        byte[] bytes = ToLittleEndianBytes(samples);
+        var bytes = ToLittleEndianBytes(samples);
         try
         {
             var effect = new SoundEffect(bytes, sampleRate, AudioChannels.Mono);
@@ -53,20 +53,20 @@ public sealed class SoundSystem
     /// <summary>Pauses every playing voice, for example while the window is in the background.</summary>
     public void PauseAll()
     {
-        for (int i = 0; i < _voices.Count; i++)
-            _voices[i].PauseForSystem();
+        for (var i = 0; i < voices.Count; i++)
+            voices[i].PauseForSystem();
     }
 
     /// <summary>Resumes the voices that <see cref="PauseAll"/> paused.</summary>
     public void ResumeAll()
     {
-        for (int i = 0; i < _voices.Count; i++)
-            _voices[i].ResumeForSystem();
+        for (var i = 0; i < voices.Count; i++)
+            voices[i].ResumeForSystem();
     }
 
-    internal void Track(PcmVoice voice) => _voices.Add(voice);
+    internal void Track(PcmVoice voice) => voices.Add(voice);
 
-    internal void Untrack(PcmVoice voice) => _voices.Remove(voice);
+    internal void Untrack(PcmVoice voice) => voices.Remove(voice);
 
     /// <summary>Runs an audio call; the first failure of any kind turns all audio off with one log line.</summary>
     internal bool Guard<TState>(TState state, Action<TState> call)
@@ -95,15 +95,15 @@ public sealed class SoundSystem
         if (IsSilent)
             return;
         IsSilent = true;
-        _log(cause is NoAudioHardwareException ? SilentMessage : $"{SilentMessage} ({cause.GetType().Name}: {cause.Message})");
+        log(cause is NoAudioHardwareException ? SilentMessage : $"{SilentMessage} ({cause.GetType().Name}: {cause.Message})");
     }
 
     private static byte[] ToLittleEndianBytes(ReadOnlySpan<short> samples)
     {
         var bytes = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
-            short s = samples[i];
+            var s = samples[i];
             bytes[2 * i] = (byte)s;
             bytes[(2 * i) + 1] = (byte)(s >> 8);
         }

@@ -16,6 +16,7 @@ using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
+using Tarnival.Sound;
 using EngineVector2 = System.Numerics.Vector2;
 
 namespace Tarnival.Desktop.Hosting;
@@ -47,7 +48,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool automated;
 
     private Task<World>? starting;
-    private Task<IReadOnlyList<AudioClip>>? clipsLoading;
+    private Task<IReadOnlyList<SoundFile>>? soundsLoading;
     private World? world;
     private MonoGameAudioBackend? audio;
     private ArtCache? art;
@@ -112,7 +113,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         TouchPanel.EnableMouseTouchPoint = false;
         // The world is built off the game thread so the window shows its first frame at once.
-        clipsLoading = Task.Run(() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), log));
+        soundsLoading = Task.Run(() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), log.Error));
         starting = Task.Run(CreateWorld);
     }
 
@@ -135,9 +136,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             Scenes = provider,
             Settings = settings,
         });
-        var clips = clipsLoading!.Result;
-        SoundLibrary.Register(w, clips);
-        audio.RenderInBackground(clips);
+        foreach (var clip in audio.RenderInBackground(soundsLoading!.Result)) w.Audio.AddClip(clip);
         trace?.Attach(w);
         w.SceneLoaded += _ => sceneChanged = true;
 

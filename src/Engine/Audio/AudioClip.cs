@@ -11,8 +11,6 @@ public sealed class AudioClip
 
     public string Name { get; }
     public float Duration { get; }
-    /// <summary>Whatever the host keeps for this clip (its rendered sound).</summary>
-    public object? HostData { get; set; }
 
     public override string ToString() => Name;
 }

@@ -116,7 +116,8 @@ public sealed class HeadlessHost : IDisposable
         return false;
     }
 
-    private int FramesFor(float seconds) => seconds <= 0f ? 0 : (int)Math.Ceiling(seconds / FrameTime - 1e-4);
+    /// <summary>The fewest whole frames that cover <paramref name="seconds"/>; a hair over a whole number of frames still counts as that number.</summary>
+    public int FramesFor(float seconds) => seconds <= 0f ? 0 : (int)Math.Ceiling(seconds / FrameTime - 1e-4);
 
     public SceneObject Find(string path) => World.Find(path) ?? throw new InvalidOperationException($"no object at '{path}'");
 
@@ -161,7 +162,7 @@ public sealed class HeadlessHost : IDisposable
         var frames = Math.Max(1, FramesFor(seconds));
         for (var i = 0; i < frames; i++)
         {
-            var centre = ToScreen(Centre(path));
+            var centre = ToScreen(AimAt(path));
             pointer = centre + new Vector2(i % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
             World.Pointer.Move(pointer);
             World.Step(FrameTime);
@@ -180,6 +181,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void PressBack() => World.Input.PressBack();
+
+    /// <summary>Where the finger goes to work on the object at <paramref name="path"/> with what it holds.</summary>
+    public Vector2 AimAt(string path) => Aim.For(World, Find(path).Position);
 
     private Vector2 Centre(string path)
     {

@@ -75,6 +75,7 @@ public sealed class ScriptPlayer
                 return true;
             case InputScript.DragStep d:
                 if (!Resolve(world, step, d.To, out var to)) return false;
+                if (d.To.Path != null) to = Aim.For(world, new Vector3(to, 0f));
                 if (!stepStarted) { from = pointer; stepStarted = true; }
                 stepTime += dt;
                 var f = d.Seconds <= 0f ? 1f : EngineMath.Clamp01(stepTime / d.Seconds);
@@ -87,6 +88,7 @@ public sealed class ScriptPlayer
                 return pf >= 1f;
             case InputScript.RubStep r:
                 if (!Resolve(world, step, r.Over, out var center)) return false;
+                if (r.Over.Path != null) center = Aim.For(world, new Vector3(center, 0f));
                 stepTime += dt;
                 // small circles: every frame moves, so every frame is a drag event
                 var angle = stepTime * 12f;

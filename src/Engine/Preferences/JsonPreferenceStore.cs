@@ -181,7 +181,10 @@ public sealed class JsonPreferenceStore : IPreferences
     // The dated name, with a counter when the same second already has one: a set-aside file is never overwritten.
     private string FreeAsidePath()
     {
+        // a file name a parent can read, not game time
+#pragma warning disable RS0030
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var path = filePath + CorruptSuffix + stamp;
         for (var n = 2; File.Exists(path) || Directory.Exists(path); n++)
         {

@@ -15,6 +15,10 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragBeginHand
     /// <summary>Share of the velocity kept after one second of gliding.</summary>
     public float decelerationRate = 0.135f;
     public BindingList onValueChanged = new();
+    /// <summary>Keeps the content's x within [<see cref="minX"/>, <see cref="maxX"/>]: a fling stops at the end of the row.</summary>
+    public bool clamp;
+    public float minX;
+    public float maxX;
 
     private bool dragging;
     private float lastX;
@@ -37,11 +41,13 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragBeginHand
         if (content == null) return;
         var dx = ScreenToContent(e.Delta.X);
         var p = content.LocalPosition;
-        content.LocalPosition = new Vector3(p.X + dx, p.Y, p.Z);
+        content.LocalPosition = new Vector3(Clamped(p.X + dx), p.Y, p.Z);
         dragDelta += dx;
     }
 
     public void OnDragEnd(PointerEvent e) => dragging = false;
+
+    private float Clamped(float x) => clamp ? Math.Clamp(x, minX, maxX) : x;
 
     private float ScreenToContent(float pixels)
     {
@@ -68,7 +74,10 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragBeginHand
             if (MathF.Abs(v) < 1f) v = 0f;
             Velocity = new Vector2(v, 0f);
             var p = content.LocalPosition;
-            content.LocalPosition = new Vector3(p.X + v * dt, p.Y, p.Z);
+            var glided = Clamped(p.X + v * dt);
+            // the row's end stops the glide; the value change below then reports the stop
+            if (glided != p.X + v * dt) Velocity = Vector2.Zero;
+            content.LocalPosition = new Vector3(glided, p.Y, p.Z);
         }
         else if (!inertia) Velocity = Vector2.Zero;
         dragDelta = 0f;

@@ -36,6 +36,8 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
     public Sprite[] sadChar = Array.Empty<Sprite>();
     public SceneObject handGesture = null!;
     public ParticleEffect waterParticles = null!;
+    // a small sparkle where a spot has just gone, so a child sees it is done and not only very faint
+    public ParticleEffect? spotBurst;
 
     public event Action? OnCompleteLayerAction;
     public event Action? OnCompleteAirAction;
@@ -286,7 +288,11 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
             count -= step;
             lastStep = step;
             image!.Color = new Color(1f, 1f, 1f, count);
-            if (count <= 0f) isDone = true;
+            if (count <= 0f)
+            {
+                isDone = true;
+                if (spotBurst != null) Sparkle.At(spotBurst, image.Owner.Position);
+            }
         }
         return true;
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tarnival.Engine;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Effects;
@@ -35,7 +34,7 @@ public class GameManager1 : Component
 
     public static GameManager1? instance;
 
-    /// <summary>Raised with true at the end of every injection step: the patient feels better.</summary>
+    /// <summary>Raised with true at the end of every injection and thorn step: the patient feels better.</summary>
     public event Action<bool>? OnPlayerHappy;
 
     private event Action? OnCompleteAllAction;
@@ -87,6 +86,8 @@ public class GameManager1 : Component
     public void OnClick_Injection(SceneObject obj)
     {
         SoundManager.instance!.PlayEffect(4);
+        // one press per boil: a second tap on a treated boil must not count toward the four
+        obj.Parent!.GetComponent<Button>()!.Enabled = false;
         obj.Parent!.GetComponent<Image>()!.Sprite = injectionSprite;
         StartRoutine(WaitForInjection(obj));
         StartRoutine(Scaling(obj));
@@ -132,6 +133,8 @@ public class GameManager1 : Component
         yield return Wait.Seconds(TapStepWait);
         inchImage.Enabled = true;
         obj.Parent!.SetActive(false);
+        // the thorn is out: the patient feels better, as after a boil, or the tweezers' sad face never ends
+        OnPlayerHappy?.Invoke(true);
         if (inchCount >= KilSpots) Complete(ref isDoneKil);
     }
 

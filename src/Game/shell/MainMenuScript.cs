@@ -9,7 +9,8 @@ namespace Quenwick;
 
 /// <summary>
 /// Drives "MainMenu": applies the stored sound switches, shows the privacy panel until it is accepted,
-/// plays the entrance animation, toggles the exit panel with the back key, and forwards the menu's buttons.
+/// plays the entrance animation, toggles the exit panel with the back key (not while the loading screen shows),
+/// and forwards the menu's buttons.
 /// </summary>
 public class MainMenuScript : Component
 {
@@ -52,7 +53,8 @@ public class MainMenuScript : Component
 
     protected override void OnUpdate()
     {
-        if (World.Input.BackKeyDown) CheckExitPanel();
+        // while the loading screen shows, the exit question would open under it, out of reach
+        if (World.Input.BackKeyDown && !loadingPanel.ActiveInHierarchy) CheckExitPanel();
     }
 
     public void SoundSettings_OnClick() => SoundManager.instance!.SoundSettingBtn_OnClick(soundBtnImage);

@@ -20,7 +20,14 @@ public class SoundManager : Component
     [SceneField] private Sprite[] musicBtnSprite = new Sprite[2];
     [SceneField] private Sprite[] soundBtnSprite = new Sprite[2];
 
-    protected override void OnCreate() => PersistentService.Claim(ref instance, this);
+    // The stored switches hold from the first sound on: the music starts by itself right after this,
+    // and the menu that shows the switches comes later.
+    protected override void OnCreate()
+    {
+        if (!PersistentService.Claim(ref instance, this)) return;
+        MusicSource?.Volume = StoredVolume("MusicOn");
+        SetEffectsVolume(StoredVolume("SoundOn"));
+    }
 
     /// <summary>Plays effect <paramref name="index"/> once, unless its source is already playing.</summary>
     public void PlayEffect(int index)
@@ -97,6 +104,8 @@ public class SoundManager : Component
             MusicSource!.Volume = 1f;
         }
     }
+
+    private float StoredVolume(string key) => World.Prefs.GetInt(key, 1) == 1 ? 1f : 0f;
 
     private void SetEffectsVolume(float volume)
     {

@@ -21,10 +21,19 @@ public class UIHandler : Component
     public Button? slideBtn2;
     public Button? soundBtn;
     public Button? musicBtn;
+    // the switch pictures inside the sound and music buttons; they must show the stored switches
+    public Image? soundPicture;
+    public Image? musicPicture;
 
     public bool isClick;
     public Vector3 startPos1;
     public Vector3 startPos2;
+
+    // a restarted level builds a new menu from the prefab, whose pictures say "on"; show what is stored instead
+    protected override void OnActivate()
+    {
+        if (soundPicture != null && musicPicture != null) SoundManager.instance?.CheckOnStart(soundPicture, musicPicture);
+    }
 
     protected override void OnStart()
     {

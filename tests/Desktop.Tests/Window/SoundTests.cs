@@ -1,4 +1,6 @@
 using Tarnival.Desktop.Tests.Support;
+using Tarnival.Sound;
+using Tarnival.Sound.Tests;
 
 namespace Tarnival.Desktop.Tests.Window;
 
@@ -8,12 +10,12 @@ public sealed class SoundTests(XvfbSession x11)
     [Fact]
     public void A_button_press_plays_its_sound_into_the_recording()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string wav = home.File("out.wav");
-        string conf = home.File("alsoft.conf");
+        var wav = home.File("out.wav");
+        var conf = home.File("alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        string script = home.File("press.yaml");
+        var script = home.File("press.yaml");
         File.WriteAllText(script, "steps:\n  - wait: 0.5\n  - click: Canvas/Chime\n  - wait: 1.5\n");
         Dictionary<string, string?> environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = null;
@@ -22,17 +24,16 @@ public sealed class SoundTests(XvfbSession x11)
         GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script], environment);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var recorded = WavFile.Read(wav);
-        float[] samples = recorded.Mono();
-        (int start, int end) = LoudPart(samples, 0.02f);
-        Assert.True(end - start > recorded.SampleRate / 10, $"less than 100 ms of sound in {samples.Length} samples");
-        Assert.InRange(Rms(samples, start, end), 0.01, 1.0);
+        (var samples, var sampleRate) = WavFile.Read(wav);
+        (var start, var end) = LoudPart(samples, 0.02f);
+        Assert.True(end - start > sampleRate / 10, $"less than 100 ms of sound in {samples.Length} samples");
+        Assert.InRange(SoundAnalysis.Rms(samples.AsSpan(start, end - start)), 0.01, 1.0);
     }
 
     [Fact]
     public void Without_an_audio_device_the_game_says_so_once_and_runs_silent()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
         Dictionary<string, string?> environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = "no-such-driver";
@@ -45,18 +46,11 @@ public sealed class SoundTests(XvfbSession x11)
         Assert.True(File.Exists(home.File("frame.png")));
     }
 
-    private static (int Start, int End) LoudPart(float[] samples, float threshold)
+    private static (int Start, int End) LoudPart(short[] samples, float threshold)
     {
-        int start = Array.FindIndex(samples, s => Math.Abs(s) > threshold);
-        int end = Array.FindLastIndex(samples, s => Math.Abs(s) > threshold);
+        var level = (int)(threshold * 32768);
+        var start = Array.FindIndex(samples, s => Math.Abs((int)s) > level);
+        var end = Array.FindLastIndex(samples, s => Math.Abs((int)s) > level);
         return start < 0 ? (0, 0) : (start, end + 1);
-    }
-
-    private static double Rms(float[] samples, int start, int end)
-    {
-        double sum = 0;
-        for (int i = start; i < end; i++)
-            sum += samples[i] * (double)samples[i];
-        return Math.Sqrt(sum / Math.Max(1, end - start));
     }
 }

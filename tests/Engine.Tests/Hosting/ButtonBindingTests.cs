@@ -1,33 +1,29 @@
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Tests.Scenes;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Engine.Tests.Hosting;
 
 public class ButtonBindingTests
 {
-    private const string Scene = """
-        objects:
-          - name: Main Camera
-            position: [0, 0, -10]
-            components:
-              - Camera: { halfHeight: 5 }
-          - name: Manager
-            components: [ Target: {} ]
-          - name: Play
-            position: [2, -1]
-            size: [2, 1]
-            components:
-              - Image: {}
-              - Button:
-                  onClick:
-                    - { target: Manager, op: Record, arg: one }
-                    - { target: Manager, op: Explode }
-                    - { target: Manager, op: Record, arg: two }
-          - name: Elsewhere
-            position: [-4, 3]
-            size: [1, 1]
-            components: [ Image: {} ]
-        """;
+    private static readonly string Scene = InlineScene.WithCamera("""
+        - name: Manager
+          components: [ Target: {} ]
+        - name: Play
+          position: [2, -1]
+          size: [2, 1]
+          components:
+            - Image: {}
+            - Button:
+                onClick:
+                  - { target: Manager, op: Record, arg: one }
+                  - { target: Manager, op: Explode }
+                  - { target: Manager, op: Record, arg: two }
+        - name: Elsewhere
+          position: [-4, 3]
+          size: [1, 1]
+          components: [ Image: {} ]
+        """);
 
     [Fact]
     public void A_click_runs_the_bindings_in_order_and_a_failing_one_is_logged_once_while_the_rest_run()

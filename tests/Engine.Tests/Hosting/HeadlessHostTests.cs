@@ -2,28 +2,24 @@ using System.Numerics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Tests.Scenes;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Engine.Tests.Hosting;
 
 public class HeadlessHostTests
 {
-    internal const string Board = """
-        objects:
-          - name: Main Camera
-            position: [0, 0, -10]
-            components:
-              - Camera: { halfHeight: 5 }
-          - name: Tool
-            position: [-3, 0]
-            size: [1, 1]
-            components:
-              - Image: {}
-              - PointerLog: {}
-          - name: Spot
-            position: [3, 0]
-            size: [1, 1]
-            components: [ Image: {} ]
-        """;
+    internal static readonly string Board = InlineScene.WithCamera("""
+        - name: Tool
+          position: [-3, 0]
+          size: [1, 1]
+          components:
+            - Image: {}
+            - PointerLog: {}
+        - name: Spot
+          position: [3, 0]
+          size: [1, 1]
+          components: [ Image: {} ]
+        """);
 
     [Fact]
     public void A_scripted_drag_gives_one_drag_event_every_frame_and_ends_on_release()

@@ -7,7 +7,7 @@ namespace Tarnival.Engine.Tests.Hosting;
 public class InputScriptTests
 {
     // the pointer board of the host tests, plus an image switched off in the file
-    private const string Board = HeadlessHostTests.Board + """
+    private static readonly string Board = HeadlessHostTests.Board + """
 
           - name: Off
             size: [1, 1]

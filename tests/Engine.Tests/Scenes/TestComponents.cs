@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tarnival.Engine;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Input;
 using Tarnival.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarnival.Engine.Hosting;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Ambient;
 
@@ -8,7 +8,7 @@ public class PingPongMotionTests
 {
     private static readonly Vector3 Start = new(1f, 2f, 0f);
 
-    private static HeadlessHost Hand(string fields) => AmbientScene.Load($$"""
+    private static GameRig Hand(string fields) => AmbientScene.Start($$"""
           - name: Hand
             position: [1, 2, 0]
             components:
@@ -25,11 +25,11 @@ public class PingPongMotionTests
     [MemberData(nameof(DefaultHand))]
     public void With_the_defaults_the_hand_travels_0_3_of_its_offset_and_is_back_every_0_6_s(float time, float share)
     {
-        using var host = Hand("{}");
+        using var game = Hand("{}");
 
-        AmbientScene.RunTo(host, time);
+        game.StepTo(time);
 
-        Assert.True(Vector3.Distance(Start + share * new Vector3(0.1f, 0.5f, 0f), host.Find("Hand").Position) < 1e-4f);
+        Assert.True(Vector3.Distance(Start + share * new Vector3(0.1f, 0.5f, 0f), game.Find("Hand").Position) < 1e-4f);
     }
 
     public static TheoryData<float, float> SlowHand => new()
@@ -42,17 +42,17 @@ public class PingPongMotionTests
     [MemberData(nameof(SlowHand))]
     public void A_length_above_1_reaches_the_far_point_and_rests_there(float time, float share)
     {
-        using var host = Hand("{ pingPongTime: 2, requiredExtraPos: [1, -2, 0] }");
+        using var game = Hand("{ pingPongTime: 2, requiredExtraPos: [1, -2, 0] }");
 
-        AmbientScene.RunTo(host, time);
+        game.StepTo(time);
 
-        Assert.True(Vector3.Distance(Start + share * new Vector3(1f, -2f, 0f), host.Find("Hand").Position) < 1e-4f);
+        Assert.True(Vector3.Distance(Start + share * new Vector3(1f, -2f, 0f), game.Find("Hand").Position) < 1e-4f);
     }
 
     [Fact]
     public void A_hand_that_appears_later_moves_in_step_with_the_first()
     {
-        using var host = AmbientScene.Load("""
+        using var game = AmbientScene.Start("""
               - name: Early
                 position: [0, 0, 0]
                 components:
@@ -63,21 +63,21 @@ public class PingPongMotionTests
                 components:
                   - HandBackAndForth: { pingPongTime: 0.5, requiredExtraPos: [0, 1, 0] }
             """);
-        AmbientScene.RunTo(host, 0.36f);
-        host.Find("Late").SetActive(true);
+        game.StepTo(0.36f);
+        game.Find("Late").SetActive(true);
 
         for (var frame = 0; frame < 40; frame++)
         {
-            host.Step();
-            Assert.Equal(host.Find("Early").Position.Y, host.Find("Late").Position.Y, 1e-5f);
+            game.Step();
+            Assert.Equal(game.Find("Early").Position.Y, game.Find("Late").Position.Y, 1e-5f);
         }
-        Assert.Equal(3f, host.Find("Late").Position.X);
+        Assert.Equal(3f, game.Find("Late").Position.X);
     }
 
     [Fact]
     public void A_hand_under_a_scaled_canvas_moves_by_its_offset_in_world_units()
     {
-        using var host = AmbientScene.Load("""
+        using var game = AmbientScene.Start("""
               - name: Canvas
                 scale: [0.00925926, 0.00925926, 1]
                 children:
@@ -87,9 +87,9 @@ public class PingPongMotionTests
                       - HandBackAndForth: { pingPongTime: 1, requiredExtraPos: [-0.3, 0.3, 0] }
             """);
 
-        AmbientScene.RunTo(host, 1f);
+        game.StepTo(1f);
 
-        var hand = host.Find("Canvas/Hand").Position;
+        var hand = game.Find("Canvas/Hand").Position;
         Assert.Equal(1f - 0.3f, hand.X, 1e-4f);
         Assert.Equal(2f + 0.3f, hand.Y, 1e-4f);
     }
@@ -109,31 +109,31 @@ public class PingPongMotionTests
     [MemberData(nameof(Breathing))]
     public void The_scale_ping_pongs_from_the_starting_scale(string fields, float time, Vector3 scale)
     {
-        using var host = AmbientScene.Load($$"""
+        using var game = AmbientScene.Start($$"""
               - name: Badge
                 scale: [2, 2, 1]
                 components:
                   - ObjectsScalePingPong: {{fields}}
             """);
 
-        AmbientScene.RunTo(host, time);
+        game.StepTo(time);
 
-        Assert.True(Vector3.Distance(scale, host.Find("Badge").LocalScale) < 1e-4f, $"{host.Find("Badge").LocalScale}");
+        Assert.True(Vector3.Distance(scale, game.Find("Badge").LocalScale) < 1e-4f, $"{game.Find("Badge").LocalScale}");
     }
 
     [Fact]
     public void Scaling_the_object_by_other_means_is_undone_on_the_next_frame()
     {
-        using var host = AmbientScene.Load("""
+        using var game = AmbientScene.Start("""
               - name: Badge
                 components:
                   - ObjectsScalePingPong: {}
             """);
-        AmbientScene.RunTo(host, 0.2f);
+        game.StepTo(0.2f);
 
-        host.Find("Badge").LocalScale = new Vector3(5f);
-        host.Step();
+        game.Find("Badge").LocalScale = new Vector3(5f);
+        game.Step();
 
-        Assert.Equal(1f + 0.5f * 0.22f, host.Find("Badge").LocalScale.X, 1e-4f);
+        Assert.Equal(1f + 0.5f * 0.22f, game.Find("Badge").LocalScale.X, 1e-4f);
     }
 }

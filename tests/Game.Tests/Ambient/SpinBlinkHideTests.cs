@@ -1,4 +1,4 @@
-using Tarnival.Engine.Hosting;
+using Tarnival.Tests.Support;
 using Tarnival.Engine.UI;
 
 namespace Tarnival.Game.Tests.Ambient;
@@ -13,16 +13,16 @@ public class SpinBlinkHideTests
     [InlineData("{ speed: 0 }", 2f, 0f)]
     public void The_rotator_turns_at_its_speed_in_degrees_per_second(string fields, float seconds, float degrees)
     {
-        using var host = AmbientScene.Load($$"""
+        using var game = AmbientScene.Start($$"""
               - name: Sun
                 rotation: 10
                 components:
                   - Rotator: {{fields}}
             """);
 
-        AmbientScene.RunTo(host, seconds);
+        game.StepTo(seconds);
 
-        Assert.Equal(10f + degrees, host.Find("Sun").LocalRotation, 0.01f);
+        Assert.Equal(10f + degrees, game.Find("Sun").LocalRotation, 0.01f);
     }
 
     private const string Eyes = """
@@ -37,7 +37,7 @@ public class SpinBlinkHideTests
               - PingPongEye: {}
         """;
 
-    private static bool Shown(HeadlessHost host, string path) => host.Get<Image>(path).Enabled;
+    private static bool Shown(GameRig game, string path) => game.Get<Image>(path).Enabled;
 
     public static TheoryData<float, bool> Blink => new()
     {
@@ -50,53 +50,53 @@ public class SpinBlinkHideTests
     [MemberData(nameof(Blink))]
     public void An_eye_starts_hidden_then_shows_for_0_2_s_after_each_second(float afterFirstFrame, bool shown)
     {
-        using var host = AmbientScene.Load(Eyes);
-        host.Step();
+        using var game = AmbientScene.Start(Eyes);
+        game.Step();
 
-        AmbientScene.RunTo(host, AmbientScene.FrameTime + afterFirstFrame);
+        game.StepTo(AmbientScene.FrameTime + afterFirstFrame);
 
-        Assert.Equal(shown, Shown(host, "Eye"));
+        Assert.Equal(shown, Shown(game, "Eye"));
     }
 
     [Fact]
     public void Two_eyes_that_start_at_different_times_blink_out_of_step()
     {
-        using var host = AmbientScene.Load(Eyes);
-        host.Step();
-        AmbientScene.RunTo(host, 0.52f);
-        host.Find("LateEye").SetActive(true);
+        using var game = AmbientScene.Start(Eyes);
+        game.Step();
+        game.StepTo(0.52f);
+        game.Find("LateEye").SetActive(true);
 
-        AmbientScene.RunTo(host, 1.1f);
-        Assert.True(Shown(host, "Eye"));
-        Assert.False(Shown(host, "LateEye"));
-        AmbientScene.RunTo(host, 1.6f);
-        Assert.False(Shown(host, "Eye"));
-        Assert.True(Shown(host, "LateEye"));
+        game.StepTo(1.1f);
+        Assert.True(Shown(game, "Eye"));
+        Assert.False(Shown(game, "LateEye"));
+        game.StepTo(1.6f);
+        Assert.False(Shown(game, "Eye"));
+        Assert.True(Shown(game, "LateEye"));
     }
 
     [Fact]
     public void An_eye_switched_off_and_on_again_keeps_its_last_look_and_blinks_no_more()
     {
-        using var host = AmbientScene.Load(Eyes);
-        host.Step();
-        AmbientScene.RunTo(host, 1.1f);
-        Assert.True(Shown(host, "Eye"));
+        using var game = AmbientScene.Start(Eyes);
+        game.Step();
+        game.StepTo(1.1f);
+        Assert.True(Shown(game, "Eye"));
 
-        host.Find("Eye").SetActive(false);
-        host.Step();
-        host.Find("Eye").SetActive(true);
+        game.Find("Eye").SetActive(false);
+        game.Step();
+        game.Find("Eye").SetActive(true);
 
         for (var frame = 0; frame < 200; frame++)
         {
-            host.Step();
-            Assert.True(Shown(host, "Eye"));
+            game.Step();
+            Assert.True(Shown(game, "Eye"));
         }
     }
 
     [Fact]
     public void A_burst_hides_itself_1_5_s_after_its_own_first_frame_and_stays_hidden()
     {
-        using var host = AmbientScene.Load("""
+        using var game = AmbientScene.Start("""
               - name: Burst
                 components:
                   - HideParticles: {}
@@ -107,24 +107,24 @@ public class SpinBlinkHideTests
                 components:
                   - HideParticles: {}
             """);
-        host.Step();
-        AmbientScene.RunTo(host, 1.0f);
-        host.Find("LateBurst").SetActive(true);
-        host.Step();
-        var lateFirstFrame = host.World.Time.Time;
+        game.Step();
+        game.StepTo(1.0f);
+        game.Find("LateBurst").SetActive(true);
+        game.Step();
+        var lateFirstFrame = game.World.Time.Time;
 
-        AmbientScene.RunTo(host, 0.02f + 1.48f);
-        Assert.True(host.Find("Burst").ActiveSelf);
-        host.Step();
-        Assert.False(host.Find("Burst").ActiveSelf);
-        Assert.False(host.Find("Burst/Sparkles").ActiveInHierarchy);
+        game.StepTo(0.02f + 1.48f);
+        Assert.True(game.Find("Burst").ActiveSelf);
+        game.Step();
+        Assert.False(game.Find("Burst").ActiveSelf);
+        Assert.False(game.Find("Burst/Sparkles").ActiveInHierarchy);
 
-        AmbientScene.RunTo(host, lateFirstFrame + 1.48f);
-        Assert.True(host.Find("LateBurst").ActiveSelf);
-        host.Step();
-        Assert.False(host.Find("LateBurst").ActiveSelf);
+        game.StepTo(lateFirstFrame + 1.48f);
+        Assert.True(game.Find("LateBurst").ActiveSelf);
+        game.Step();
+        Assert.False(game.Find("LateBurst").ActiveSelf);
 
-        host.StepSeconds(5f);
-        Assert.False(host.Find("Burst").ActiveSelf);
+        game.StepSeconds(5f);
+        Assert.False(game.Find("Burst").ActiveSelf);
     }
 }

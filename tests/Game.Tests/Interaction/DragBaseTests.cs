@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tarnival.Engine.Effects;
-using Tarnival.Game.Tests.Level1;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Interaction;
 
@@ -10,28 +10,28 @@ public sealed class DragBaseTests
     [Fact]
     public void Each_drag_puts_the_tool_on_the_camera_ray_as_far_from_the_camera_as_it_was_before_that_drag()
     {
-        using var play = new Level1Play();
-        var tool = play.Find("Canvas/Chawa");
-        var camera = play.World.MainCamera.Owner.Position;
-        play.Grab("Chawa");
+        using var game = GameRig.Start("Level1");
+        var tool = game.Find("Canvas/Chawa");
+        var camera = game.World.MainCamera.Owner.Position;
+        game.Press("Canvas/Chawa");
         Vector2[] points = { new(-3f, 2f), new(1.5f, -0.5f), new(4f, 3f) };
         foreach (var point in points)
         {
             var distance = Vector3.Distance(tool.Position, camera);
-            play.FlickTo(point);
+            game.MoveTo(point);
             // an orthographic camera looks along +z: the ray starts at the pointer's x, y on the camera's plane
-            Level1Play.AssertNear(new Vector3(point.X, point.Y, camera.Z + distance), tool.Position, 1e-3f);
+            Near.Equal(new Vector3(point.X, point.Y, camera.Z + distance), tool.Position, 1e-3f);
         }
     }
 
     [Fact]
     public void Nothing_keeps_a_dragged_tool_on_the_screen()
     {
-        using var play = new Level1Play();
-        play.Grab("Ice");
+        using var game = GameRig.Start("Level1");
+        game.Press("Canvas/Ice");
         var outside = new Vector2(-14f, 9f);           // the view is about 8.9 by 5 either side of its centre
-        play.Host.DragTo(outside, 0.5f);
-        var p = play.Find("Canvas/Ice").Position;
+        game.MoveTo(outside, 0.5f);
+        var p = game.Find("Canvas/Ice").Position;
         Assert.Equal(outside.X, p.X, 1e-3f);
         Assert.Equal(outside.Y, p.Y, 1e-3f);
     }
@@ -44,21 +44,21 @@ public sealed class DragBaseTests
     [InlineData("Injection")]
     public void A_let_go_tool_glides_home_in_about_a_second_and_ends_exactly_where_it_started(string name)
     {
-        using var play = new Level1Play();
-        var tool = play.Find("Canvas/" + name);
+        using var game = GameRig.Start("Level1");
+        var tool = game.Find("Canvas/" + name);
         var home = tool.Position;
-        play.Grab(name);
-        play.Host.DragTo(new Vector2(0.5f, 4f), 0.3f);
-        play.LetGo();
+        game.Press("Canvas/" + name);
+        game.MoveTo(new Vector2(0.5f, 4f), 0.3f);
+        game.Release();
 
         // it eases in: most of the way is covered in the middle of the second
-        play.Host.StepSeconds(0.2f);
+        game.StepSeconds(0.2f);
         var early = Vector3.Distance(new Vector3(home.X, home.Y, 0f), new Vector3(tool.Position.X, tool.Position.Y, 0f));
         Assert.True(early > 1f, $"{name} is only {early} from home after 0.2 s");
-        play.Host.StepSeconds(0.85f);
-        Level1Play.AssertNear(home, tool.Position);
-        play.Host.StepSeconds(1f);
-        Level1Play.AssertNear(home, tool.Position);
+        game.StepSeconds(0.85f);
+        Near.Equal(home, tool.Position);
+        game.StepSeconds(1f);
+        Near.Equal(home, tool.Position);
     }
 
     [Theory]
@@ -69,16 +69,16 @@ public sealed class DragBaseTests
     [InlineData("Ice", 4)]
     public void A_held_tool_shows_its_own_hint_in_the_growing_panel_until_it_is_let_go(string name, int hint)
     {
-        using var play = new Level1Play();
-        var panel = play.Find("Canvas/HintPanel");
-        play.Grab(name);
+        using var game = GameRig.Start("Level1");
+        var panel = game.Find("Canvas/HintPanel");
+        game.Press("Canvas/" + name);
         Assert.True(panel.ActiveSelf);
         Assert.True(panel.LocalScale.X < 0.5f, "the panel grows from nothing");
         for (var i = 0; i < panel.ChildCount; i++) Assert.Equal(i == hint, panel.GetChild(i).ActiveSelf);
-        play.Host.StepSeconds(0.8f);
+        game.StepSeconds(0.8f);
         Assert.Equal(new Vector3(1.2f), panel.LocalScale);
 
-        play.LetGo();
+        game.Release();
         Assert.False(panel.ActiveSelf);
         Assert.False(panel.GetChild(hint).ActiveSelf);
     }
@@ -86,25 +86,25 @@ public sealed class DragBaseTests
     [Fact]
     public void The_pump_sprays_while_held_and_its_hand_hint_goes_after_its_first_drag()
     {
-        using var play = new Level1Play();
-        var water = play.Get<ParticleEffect>("Canvas/Pump/Water");
-        var hand = play.Find("Canvas/HandGesture");
+        using var game = GameRig.Start("Level1");
+        var water = game.Get<ParticleEffect>("Canvas/Pump/Water");
+        var hand = game.Find("Canvas/HandGesture");
 
-        play.Grab("Pump");
-        play.Host.StepSeconds(0.5f);
+        game.Press("Canvas/Pump");
+        game.StepSeconds(0.5f);
         Assert.True(water.IsEmitting);
         Assert.True(water.AliveCount > 5);
-        play.LetGo();
+        game.Release();
         Assert.False(water.IsEmitting);
         Assert.True(hand.ActiveSelf, "a press without a drag leaves the hand");
 
-        play.Grab("Pump");
-        play.Host.DragTo(new Vector2(-3f, -1f), 0.3f);
-        play.LetGo();
+        game.Press("Canvas/Pump");
+        game.MoveTo(new Vector2(-3f, -1f), 0.3f);
+        game.Release();
         Assert.False(hand.ActiveSelf);
-        play.Host.StepSeconds(1.2f);
-        play.Grab("Pump");
-        play.LetGo();
+        game.StepSeconds(1.2f);
+        game.Press("Canvas/Pump");
+        game.Release();
         Assert.False(hand.ActiveSelf);
     }
 }

@@ -1,4 +1,4 @@
-using Tarnival.Engine;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level1;
 
@@ -15,86 +15,86 @@ public sealed class PlayThroughTests
     [MemberData(nameof(Orders))]
     public void Every_task_is_celebrated_a_second_later_and_the_next_button_follows_the_fifth(string[] order)
     {
-        using var play = new Level1Play();
+        using var game = GameRig.Start("Level1");
         var doneAt = new Dictionary<string, float>();
-        WatchCompletions(play, doneAt);
+        WatchCompletions(game, doneAt);
         var shownAt = float.NaN;
-        play.World.ActiveChanged += (o, active) =>
+        game.World.ActiveChanged += (o, active) =>
         {
-            if (active && o == play.NextButton && float.IsNaN(shownAt)) shownAt = play.Now;
+            if (active && o == game.NextButton && float.IsNaN(shownAt)) shownAt = game.Now;
         };
 
         for (var i = 0; i < order.Length; i++)
         {
-            play.Do(order[i]);
-            play.Host.StepSeconds(1.1f);
+            game.Do(order[i]);
+            game.StepSeconds(1.1f);
             Assert.True(doneAt.ContainsKey(order[i]), $"{order[i]} not done");
             if (i < order.Length - 1)
             {
-                Assert.Equal(i + 1, play.Celebration.PlayCount);
-                Assert.Equal(i + 1, play.Plays(1));
-                Assert.False(play.NextButton.ActiveSelf, $"next button after {order[i]}");
+                Assert.Equal(i + 1, game.Celebration.PlayCount);
+                Assert.Equal(i + 1, game.Plays(1));
+                Assert.False(game.NextButton.ActiveSelf, $"next button after {order[i]}");
             }
         }
 
-        Assert.True(play.NextButton.ActiveSelf);
+        Assert.True(game.NextButton.ActiveSelf);
         var delay = shownAt - doneAt[order[^1]];
-        Assert.InRange(delay, 1f - 1e-4f, 1f + play.Host.FrameTime + 1e-4f);
+        Assert.InRange(delay, 1f - 1e-4f, 1f + game.FrameTime + 1e-4f);
         // the fifth task starts two celebrations in one frame: the burst twice, the sound once (its source is busy)
-        Assert.Equal(6, play.Celebration.PlayCount);
-        Assert.Equal(5, play.Plays(1));
-        Assert.Empty(play.Errors());
+        Assert.Equal(6, game.Celebration.PlayCount);
+        Assert.Equal(5, game.Plays(1));
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void The_next_button_asks_for_the_second_room_and_an_unknown_scene_leaves_the_player_in_the_first()
     {
-        using var play = new Level1Play();
-        play.NextButton.SetActive(true);
-        var clicks = play.Plays(0);
-        play.Host.Click("Canvas/NextButton");
-        Assert.True(play.Find("Canvas/LoadingPanel").ActiveSelf);
-        Assert.Equal(clicks + 1, play.Plays(0));
+        using var game = GameRig.Start("Level1");
+        game.NextButton.SetActive(true);
+        var clicks = game.Plays(0);
+        game.Click("Canvas/NextButton");
+        Assert.True(game.Find("Canvas/LoadingPanel").ActiveSelf);
+        Assert.Equal(clicks + 1, game.Plays(0));
 
-        play.Host.StepSeconds(2.9f);
-        Assert.Empty(play.Errors());
-        play.Host.StepSeconds(0.3f);
+        game.StepSeconds(2.9f);
+        Assert.Empty(game.Errors);
+        game.StepSeconds(0.3f);
 
-        var error = Assert.Single(play.Errors());
+        var error = Assert.Single(game.Errors);
         Assert.Contains("Level2", error);
-        Assert.Equal("Level1", play.World.SceneName);
-        Assert.Single(play.Host.SceneLoads, l => l.Name == "Level1");
+        Assert.Equal("Level1", game.World.SceneName);
+        Assert.Single(game.SceneLoads, l => l.Name == "Level1");
 
         // the room goes on behind its loading panel: same driver, frames run, no further errors
-        var driver = play.Driver;
-        play.Host.StepSeconds(1f);
+        var driver = game.Driver;
+        game.StepSeconds(1f);
         Assert.False(driver.IsDestroyed);
-        Assert.Equal(1f, play.Get<Tarnival.Engine.UI.Image>("Canvas/LoadingPanel/BarFrame/Fill").FillAmount);
-        Assert.Single(play.Errors());
+        Assert.Equal(1f, game.Get<Tarnival.Engine.UI.Image>("Canvas/LoadingPanel/BarFrame/Fill").FillAmount);
+        Assert.Single(game.Errors);
 
         // the side menu lies above the loading panel, so its home button still leads out
-        var presses = play.Plays(0);
-        play.Host.Click("Canvas/SideMenu/Toggle");
-        Assert.Equal(presses + 1, play.Plays(0));
-        Assert.True(play.Get<Quenwick.UIHandler>("Canvas/SideMenu").isClick);
+        var presses = game.Plays(0);
+        game.Click("Canvas/SideMenu/Toggle");
+        Assert.Equal(presses + 1, game.Plays(0));
+        Assert.True(game.Get<Quenwick.UIHandler>("Canvas/SideMenu").isClick);
     }
 
     /// <summary>
     /// When each task was done: the first completion event of a rubbing tool, or the frame the last thorn
     /// or boil went away (a tap task completes at the end of its last step).
     /// </summary>
-    private static void WatchCompletions(Level1Play play, Dictionary<string, float> doneAt)
+    private static void WatchCompletions(GameRig game, Dictionary<string, float> doneAt)
     {
         void Mark(string task)
         {
-            if (!doneAt.ContainsKey(task)) doneAt[task] = play.Now;
+            if (!doneAt.ContainsKey(task)) doneAt[task] = game.Now;
         }
-        play.Tool("Ice").OnCompleteLayerAction += () => Mark("layer");
-        play.Tool("Chawa").OnCompleteAirAction += () => Mark("air");
-        play.Tool("Pump").OnCompleteDanAction += () => Mark("dan");
-        var lastThorn = play.Find(Level1Play.Spots + Level1Play.Thorns[^1] + "/kil");
-        var lastBoil = play.Find(Level1Play.Spots + Level1Play.Boils[^1]);
-        play.World.ActiveChanged += (o, active) =>
+        game.Tool("Ice").OnCompleteLayerAction += () => Mark("layer");
+        game.Tool("Chawa").OnCompleteAirAction += () => Mark("air");
+        game.Tool("Pump").OnCompleteDanAction += () => Mark("dan");
+        var lastThorn = game.Find(Level1Room.Spots + Level1Room.Thorns[^1] + "/kil");
+        var lastBoil = game.Find(Level1Room.Spots + Level1Room.Boils[^1]);
+        game.World.ActiveChanged += (o, active) =>
         {
             if (active) return;
             if (o == lastThorn) Mark("kil");

@@ -4,6 +4,7 @@ using Tarnival.Engine.Effects;
 using Tarnival.Engine.Input;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level1;
 
@@ -19,7 +20,7 @@ public sealed class SceneContractTests
         ("InchHint", "tools/tool_tweezers.svg", "spots/spot_thorn.svg"),
         ("ChawaHint", "tools/tool_sponge.svg", "spots/spot_dirt.svg"),
         ("InjectionHint", "tools/tool_syringe.svg", "spots/spot_boil.svg"),
-        ("IceHint", "tools/tool_ice.svg", "spots/spot_swelling.svg"),
+        ("IceHint", "tools/tool_ice.svg", "spots/hint_swelling.svg"),
     };
 
     private static readonly (string Name, string Sprite)[] FadingSpots =
@@ -32,25 +33,25 @@ public sealed class SceneContractTests
     [Fact]
     public void Every_tool_carries_its_picture_collider_pointer_hook_and_handler_wired_to_the_scene()
     {
-        using var play = new Level1Play();
-        var driver = play.Driver;
-        Assert.Same(driver, play.Get<GameManager1>("GameManager"));
-        var panel = play.Find("Canvas/HintPanel");
+        using var game = GameRig.Start("Level1");
+        var driver = game.Driver;
+        Assert.Same(driver, game.Get<GameManager1>("GameManager"));
+        var panel = game.Find("Canvas/HintPanel");
         var tools = new Dictionary<string, string>();
         foreach (var name in Tools)
         {
-            var tool = play.Find("Canvas/" + name);
+            var tool = game.Find("Canvas/" + name);
             tools[name] = tool.GetComponent<Image>()!.Sprite!.Path;
             Assert.NotNull(tool.GetComponent<BoxCollider>());
             Assert.NotNull(tool.GetComponent<EventTrigger>());
             var handler = tool.GetComponent<DragHandler1>()!;
             Assert.Same(driver, handler.gameManager);
             Assert.Same(panel, handler.listParentOjb);
-            Assert.Same(play.Get<Image>("Canvas/Patient"), handler.playerSprite);
-            Assert.Same(play.Find("Canvas/HandGesture"), handler.handGesture);
-            Assert.Same(play.Get<ParticleEffect>("Canvas/Pump/Water"), handler.waterParticles);
+            Assert.Same(game.Get<Image>("Canvas/Patient"), handler.playerSprite);
+            Assert.Same(game.Find("Canvas/HandGesture"), handler.handGesture);
+            Assert.Same(game.Get<ParticleEffect>("Canvas/Pump/Water"), handler.waterParticles);
             Assert.Equal(5, handler.listOfHint.Length);
-            for (var i = 0; i < Hints.Length; i++) Assert.Same(play.Find("Canvas/HintPanel/" + Hints[i].Hint), handler.listOfHint[i]);
+            for (var i = 0; i < Hints.Length; i++) Assert.Same(game.Find("Canvas/HintPanel/" + Hints[i].Hint), handler.listOfHint[i]);
             for (var k = 0; k < 4; k++)
             {
                 Assert.Equal($"patients/patient_{k}_happy.svg", handler.happyChar[k].Path);
@@ -67,8 +68,8 @@ public sealed class SceneContractTests
     [Fact]
     public void The_hint_panel_holds_one_hidden_hint_per_tool_in_hint_order()
     {
-        using var play = new Level1Play();
-        var panel = play.Find("Canvas/HintPanel");
+        using var game = GameRig.Start("Level1");
+        var panel = game.Find("Canvas/HintPanel");
         Assert.False(panel.ActiveSelf);
         Assert.Equal("ui/panel_hint.svg", panel.GetComponent<Image>()!.Sprite!.Path);
         Assert.Equal(Hints.Length, panel.ChildCount);
@@ -86,26 +87,26 @@ public sealed class SceneContractTests
     [Fact]
     public void The_driver_points_at_the_right_tools_images_button_particles_and_panel()
     {
-        using var play = new Level1Play();
-        var driver = play.Driver;
-        Assert.Same(play.Tool("Ice"), driver.dragHandlerLayer);
-        Assert.Same(play.Tool("Chawa"), driver.dragHandlerAir);
-        Assert.Same(play.Tool("Pump"), driver.dragHandlerDan);
-        Assert.Same(play.Get<Image>("Canvas/Inch"), driver.inchImage);
-        Assert.Same(play.Get<Image>("Canvas/Injection"), driver.injectionImage);
+        using var game = GameRig.Start("Level1");
+        var driver = game.Driver;
+        Assert.Same(game.Tool("Ice"), driver.dragHandlerLayer);
+        Assert.Same(game.Tool("Chawa"), driver.dragHandlerAir);
+        Assert.Same(game.Tool("Pump"), driver.dragHandlerDan);
+        Assert.Same(game.Get<Image>("Canvas/Inch"), driver.inchImage);
+        Assert.Same(game.Get<Image>("Canvas/Injection"), driver.injectionImage);
         Assert.Equal("spots/spot_boil_done.svg", driver.injectionSprite.Path);
-        Assert.Same(play.Celebration, driver.particleSystem);
-        Assert.Same(play.Find("Canvas/Patient/Eyes"), driver.eyes);
+        Assert.Same(game.Celebration, driver.particleSystem);
+        Assert.Same(game.Find("Canvas/Patient/Eyes"), driver.eyes);
 
-        Assert.Same(play.NextButton, driver.nextBtn);
-        Assert.False(play.NextButton.ActiveSelf);
-        var next = Assert.Single(play.NextButton.GetComponent<Button>()!.onClick.Bindings);
+        Assert.Same(game.NextButton, driver.nextBtn);
+        Assert.False(game.NextButton.ActiveSelf);
+        var next = Assert.Single(game.NextButton.GetComponent<Button>()!.onClick.Bindings);
         Assert.Same(driver, next.Target);
         Assert.Equal(nameof(GameManager1.LoadScene), next.Method.Name);
         Assert.Equal("Level2", next.Argument);
 
         var loading = driver.loadingPanel;
-        Assert.Same(play.Find("Canvas/LoadingPanel"), loading);
+        Assert.Same(game.Find("Canvas/LoadingPanel"), loading);
         Assert.False(loading.ActiveSelf);
         Assert.NotNull(loading.GetComponent<LoadingHandler>());
         Assert.NotNull(loading.GetChild(0).GetChild(0).GetComponent<Image>());
@@ -114,10 +115,10 @@ public sealed class SceneContractTests
     [Fact]
     public void Every_rubbing_spot_has_its_name_picture_and_trigger_box()
     {
-        using var play = new Level1Play();
+        using var game = GameRig.Start("Level1");
         foreach (var (name, sprite) in FadingSpots)
         {
-            var spot = play.Find(Level1Play.Spots + name);
+            var spot = game.Find(Level1Room.Spots + name);
             Assert.Equal(sprite, spot.GetComponent<Image>()!.Sprite!.Path);
             Assert.True(spot.GetComponent<BoxCollider>()!.isTrigger, name);
         }
@@ -126,8 +127,8 @@ public sealed class SceneContractTests
     [Fact]
     public void Every_thorn_falls_by_its_body_and_hides_a_button_that_passes_itself_to_the_driver()
     {
-        using var play = new Level1Play();
-        var thorns = Named(play.Find("Canvas/Patient/Spots"), "kil");
+        using var game = GameRig.Start("Level1");
+        var thorns = Named(game.Find("Canvas/Patient/Spots"), "kil");
         Assert.True(thorns.Count >= 3, $"{thorns.Count} thorns");
         foreach (var kil in thorns)
         {
@@ -139,7 +140,7 @@ public sealed class SceneContractTests
             Assert.True(button.ChildCount > 0, "the press hides the button's first child");
             Assert.Equal("spots/btn_tap.svg", button.GetChild(0).GetComponent<Image>()!.Sprite!.Path);
             var binding = Assert.Single(button.GetComponent<Button>()!.onClick.Bindings);
-            Assert.Same(play.Driver, binding.Target);
+            Assert.Same(game.Driver, binding.Target);
             Assert.Equal(nameof(GameManager1.OnClick_Kil), binding.Method.Name);
             Assert.Same(button, binding.Argument);
         }
@@ -148,8 +149,8 @@ public sealed class SceneContractTests
     [Fact]
     public void Every_boil_sits_in_a_switched_off_button_that_passes_the_boil_to_the_driver()
     {
-        using var play = new Level1Play();
-        var boils = Named(play.Find("Canvas/Patient/Spots"), "Phora");
+        using var game = GameRig.Start("Level1");
+        var boils = Named(game.Find("Canvas/Patient/Spots"), "Phora");
         Assert.True(boils.Count >= 4, $"{boils.Count} boils");
         foreach (var phora in boils)
         {
@@ -160,7 +161,7 @@ public sealed class SceneContractTests
             var button = holder.GetComponent<Button>()!;
             Assert.False(button.Enabled);
             var binding = Assert.Single(button.onClick.Bindings);
-            Assert.Same(play.Driver, binding.Target);
+            Assert.Same(game.Driver, binding.Target);
             Assert.Equal(nameof(GameManager1.OnClick_Injection), binding.Method.Name);
             Assert.Same(phora, binding.Argument);
         }
@@ -169,9 +170,9 @@ public sealed class SceneContractTests
     [Fact]
     public void Every_spot_lies_on_the_portrait_and_no_two_tap_targets_overlap()
     {
-        using var play = new Level1Play();
-        var portrait = Box(play.Find("Canvas/Patient"));
-        var spots = play.Find("Canvas/Patient/Spots");
+        using var game = GameRig.Start("Level1");
+        var portrait = Box(game.Find("Canvas/Patient"));
+        var spots = game.Find("Canvas/Patient/Spots");
         var taps = new List<(string Name, (float L, float R, float B, float T) Box)>();
         foreach (var holder in spots.Children)
         {
@@ -198,10 +199,10 @@ public sealed class SceneContractTests
     [InlineData(3, 3)]
     public void The_selected_patient_is_the_one_in_the_room_with_only_their_eyes_on(int? stored, int shown)
     {
-        using var play = new Level1Play(stored);
-        play.Host.Step();
-        Assert.Equal($"patients/patient_{shown}_happy.svg", play.Get<Image>("Canvas/Patient").Sprite!.Path);
-        var eyes = play.Find("Canvas/Patient/Eyes");
+        using var game = GameRig.Start("Level1", currentPlayer: stored);
+        game.Step();
+        Assert.Equal($"patients/patient_{shown}_happy.svg", game.Get<Image>("Canvas/Patient").Sprite!.Path);
+        var eyes = game.Find("Canvas/Patient/Eyes");
         string[] names = { "Mia", "Leo", "Bruno", "Pip" };
         Assert.Equal(names.Length, eyes.ChildCount);
         for (var i = 0; i < names.Length; i++)

@@ -1,6 +1,7 @@
 using Quenwick;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level1;
 
@@ -10,28 +11,28 @@ public sealed class TapTaskTests
     [Fact]
     public void Touching_a_thorn_hides_the_tweezers_and_shows_its_button_and_the_press_drops_the_thorn()
     {
-        using var play = new Level1Play();
-        var kil = play.Find(Level1Play.Spots + "Thorn2/kil");
-        var tweezers = play.Get<Image>("Canvas/Inch");
-        var start = play.Find("Canvas/Inch").Position;
-        play.TouchThorn("Thorn2");
+        using var game = GameRig.Start("Level1");
+        var kil = game.Find(Level1Room.Spots + "Thorn2/kil");
+        var tweezers = game.Get<Image>("Canvas/Inch");
+        var start = game.Find("Canvas/Inch").Position;
+        game.TouchThorn("Thorn2");
         Assert.True(kil.GetChild(0).ActiveSelf);
         Assert.False(tweezers.Enabled);
-        Assert.False(play.Get<BoxCollider>("Canvas/Inch").Enabled);
-        play.Host.StepSeconds(1.2f);
-        Level1Play.AssertNear(start, play.Find("Canvas/Inch").Position);
-        Assert.True(play.Get<BoxCollider>("Canvas/Inch").Enabled, "collider back after the glide");
+        Assert.False(game.Get<BoxCollider>("Canvas/Inch").Enabled);
+        game.StepSeconds(1.2f);
+        Near.Equal(start, game.Find("Canvas/Inch").Position);
+        Assert.True(game.Get<BoxCollider>("Canvas/Inch").Enabled, "collider back after the glide");
         Assert.False(tweezers.Enabled, "picture back only when the step ends");
 
         var y = kil.Position.Y;
-        var pops = play.Plays(5);
-        play.TapThorn("Thorn2");
-        Assert.Equal(pops + 1, play.Plays(5));
+        var pops = game.Plays(5);
+        game.TapThorn("Thorn2");
+        Assert.Equal(pops + 1, game.Plays(5));
         Assert.True(kil.GetComponent<Body2D>()!.IsDynamic);
         Assert.False(kil.GetChild(0).GetChild(0).ActiveSelf, "the pressed button loses its ring");
-        play.Host.StepSeconds(1f);
+        game.StepSeconds(1f);
         Assert.True(kil.Position.Y < y - 1f, "the thorn falls");
-        play.Host.StepSeconds(1.1f);
+        game.StepSeconds(1.1f);
         Assert.False(kil.ActiveSelf);
         Assert.True(tweezers.Enabled);
     }
@@ -39,116 +40,150 @@ public sealed class TapTaskTests
     [Fact]
     public void Two_thorns_leave_the_task_open()
     {
-        using var play = new Level1Play();
-        play.PullThorn("Thorn1");
-        play.PullThorn("Thorn3");
-        play.Host.StepSeconds(3f);
-        Assert.Equal(0, play.Celebration.PlayCount);
-        Assert.Equal(0, play.Plays(1));
-        Assert.True(play.Find(Level1Play.Spots + "Thorn2/kil").ActiveSelf);
+        using var game = GameRig.Start("Level1");
+        game.PullThorn("Thorn1");
+        game.PullThorn("Thorn3");
+        game.StepSeconds(3f);
+        Assert.Equal(0, game.Celebration.PlayCount);
+        Assert.Equal(0, game.Plays(1));
+        Assert.True(game.Find(Level1Room.Spots + "Thorn2/kil").ActiveSelf);
     }
 
     [Fact]
     public void Three_thorns_pressed_within_two_seconds_complete_the_task_once()
     {
-        using var play = new Level1Play();
+        using var game = GameRig.Start("Level1");
         // the tweezers reveal one button per touch and hide until a step ends; here all three are out at once
-        foreach (var thorn in Level1Play.Thorns) play.Find(Level1Play.Spots + thorn + "/kil").GetChild(0).SetActive(true);
-        foreach (var thorn in Level1Play.Thorns)
+        foreach (var thorn in Level1Room.Thorns) game.Find(Level1Room.Spots + thorn + "/kil").GetChild(0).SetActive(true);
+        foreach (var thorn in Level1Room.Thorns)
         {
-            play.TapThorn(thorn);
-            play.Host.StepSeconds(0.3f);
+            game.TapThorn(thorn);
+            game.StepSeconds(0.3f);
         }
-        play.Host.StepSeconds(2f);
-        foreach (var thorn in Level1Play.Thorns) Assert.False(play.Find(Level1Play.Spots + thorn + "/kil").ActiveSelf);
+        game.StepSeconds(2f);
+        foreach (var thorn in Level1Room.Thorns) Assert.False(game.Find(Level1Room.Spots + thorn + "/kil").ActiveSelf);
 
-        play.Host.StepSeconds(2f);
-        Assert.Equal(1, play.Celebration.PlayCount);
-        Assert.Equal(1, play.Plays(1));
+        game.StepSeconds(2f);
+        Assert.Equal(1, game.Celebration.PlayCount);
+        Assert.Equal(1, game.Plays(1));
     }
 
     [Fact]
     public void Each_boil_step_shrinks_the_boil_shows_the_plaster_and_makes_the_patient_happy()
     {
-        using var play = new Level1Play();
+        using var game = GameRig.Start("Level1");
         var happy = new List<bool>();
-        play.Driver.OnPlayerHappy += happy.Add;
-        var holder = play.Find(Level1Play.Spots + "Boil3");
+        game.Driver.OnPlayerHappy += happy.Add;
+        var holder = game.Find(Level1Room.Spots + "Boil3");
         var boil = holder.GetChild(0);
 
-        play.TouchBoil("Boil3");
+        game.TouchBoil("Boil3");
         Assert.True(holder.GetComponent<Image>()!.Enabled);
         Assert.True(holder.GetComponent<Button>()!.Enabled);
-        Assert.False(play.Get<Image>("Canvas/Injection").Enabled);
-        play.Host.StepSeconds(1.2f);
+        Assert.False(game.Get<Image>("Canvas/Injection").Enabled);
+        game.StepSeconds(1.2f);
 
-        var shots = play.Plays(4);
-        play.TapBoil("Boil3");
-        Assert.Equal(shots + 1, play.Plays(4));
+        var shots = game.Plays(4);
+        game.TapBoil("Boil3");
+        Assert.Equal(shots + 1, game.Plays(4));
         Assert.Equal("spots/spot_boil_done.svg", holder.GetComponent<Image>()!.Sprite!.Path);
-        play.Host.StepSeconds(1.1f);
+        game.StepSeconds(1.1f);
         Assert.Equal(System.Numerics.Vector3.Zero, boil.LocalScale);
         Assert.Empty(happy);
 
-        play.Host.StepSeconds(1f);
+        game.StepSeconds(1f);
         Assert.False(holder.ActiveSelf);
         Assert.Equal(new[] { true }, happy);
-        Assert.True(play.Get<Image>("Canvas/Injection").Enabled);
-        Assert.Equal("patients/patient_0_happy.svg", play.Portrait.Path);
-        Assert.Equal(0, play.Celebration.PlayCount);
+        Assert.True(game.Get<Image>("Canvas/Injection").Enabled);
+        Assert.Equal("patients/patient_0_happy.svg", game.Portrait.Path);
+        Assert.Equal(0, game.Celebration.PlayCount);
     }
 
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void After_a_thorn_touch_the_patient_stays_sad_until_a_boil_step_ends(int player)
+    public void After_a_thorn_touch_the_patient_stays_sad_until_the_thorn_is_out(int player)
     {
-        using var play = new Level1Play(player);
+        using var game = GameRig.Start("Level1", currentPlayer: player);
         var sad = $"patients/patient_{player}_sad.svg";
         var happy = $"patients/patient_{player}_happy.svg";
 
-        play.Grab("Inch");
-        Assert.Equal(sad, play.Portrait.Path);
-        play.LetGo();
-        Assert.Equal(happy, play.Portrait.Path);
+        game.Press("Canvas/Inch");
+        Assert.Equal(sad, game.Portrait.Path);
+        game.Release();
+        Assert.Equal(happy, game.Portrait.Path);
 
-        play.TouchThorn("Thorn1");
-        play.Host.Step();
-        Assert.Equal(sad, play.Portrait.Path);      // the release set it happy; the waiting touch made it sad again
+        game.TouchThorn("Thorn1");
+        game.Step();
+        Assert.Equal(sad, game.Portrait.Path);      // the release set it happy; the waiting touch made it sad again
 
-        // a whole thorn step does not cheer the patient up
-        play.Host.StepSeconds(1.2f);
-        play.TapThorn("Thorn1");
-        play.Host.StepSeconds(2.5f);
-        Assert.Equal(sad, play.Portrait.Path);
+        game.StepSeconds(1.2f);
+        game.TapThorn("Thorn1");
+        game.StepSeconds(1.5f);
+        Assert.Equal(sad, game.Portrait.Path);      // still coming out
+        game.StepSeconds(1f);
+        Assert.Equal(happy, game.Portrait.Path);    // out: the patient feels better
+        game.StepSeconds(1f);
+        Assert.Equal(happy, game.Portrait.Path);
+    }
 
-        play.TreatBoil("Boil1");
-        Assert.Equal(happy, play.Portrait.Path);
-        play.Host.StepSeconds(1f);
-        Assert.Equal(happy, play.Portrait.Path);
+    [Theory]
+    [InlineData("boils first")]
+    [InlineData("thorns first")]
+    public void Whatever_the_order_of_the_tap_tasks_the_finished_level_shows_a_happy_patient(string order)
+    {
+        using var game = GameRig.Start("Level1", currentPlayer: 1);
+        var tasks = order == "boils first" ? new[] { "injection", "kil" } : new[] { "kil", "injection" };
+        foreach (var task in tasks) game.Do(task);
+        foreach (var task in new[] { "layer", "air", "dan" }) game.Do(task);
+        game.StepSeconds(2f);
+
+        Assert.True(game.NextButton.ActiveSelf);
+        Assert.Equal("patients/patient_1_happy.svg", game.Portrait.Path);
+        game.StepSeconds(3f);
+        Assert.Equal("patients/patient_1_happy.svg", game.Portrait.Path);
     }
 
     [Fact]
     public void A_thorn_press_with_nothing_selected_fails_in_its_own_handler_and_the_room_plays_on()
     {
-        using var play = new Level1Play();
-        var tap = play.Find(Level1Play.Spots + "Thorn1/kil/Tap");
+        using var game = GameRig.Start("Level1");
+        var tap = game.Find(Level1Room.Spots + "Thorn1/kil/Tap");
         tap.SetActive(true);
-        play.World.Pointer.Selected = null;
+        game.World.Pointer.Selected = null;
         var button = tap.GetComponent<Button>()!;
         button.onClick.Invoke(button);
 
-        var error = Assert.Single(play.Errors());
+        var error = Assert.Single(game.Errors);
         Assert.Contains(nameof(GameManager1.OnClick_Kil), error);
-        Assert.True(play.Get<Body2D>(Level1Play.Spots + "Thorn1/kil").IsDynamic, "the steps before the failure ran");
+        Assert.True(game.Get<Body2D>(Level1Room.Spots + "Thorn1/kil").IsDynamic, "the steps before the failure ran");
 
-        play.Host.StepSeconds(2.1f);
-        Assert.False(play.Find(Level1Play.Spots + "Thorn1/kil").ActiveSelf);
-        play.PullThorn("Thorn2");
-        play.PullThorn("Thorn3");
-        play.Do("layer");
-        play.Host.StepSeconds(1.1f);
-        Assert.Equal(2, play.Celebration.PlayCount);
-        Assert.Single(play.Errors());
+        game.StepSeconds(2.1f);
+        Assert.False(game.Find(Level1Room.Spots + "Thorn1/kil").ActiveSelf);
+        game.PullThorn("Thorn2");
+        game.PullThorn("Thorn3");
+        game.Do("layer");
+        game.StepSeconds(1.1f);
+        Assert.Equal(2, game.Celebration.PlayCount);
+        Assert.Single(game.Errors);
+    }
+
+    [Fact]
+    public void A_treated_boil_tapped_again_counts_once_so_two_boils_tapped_twice_leave_the_task_open()
+    {
+        using var game = GameRig.Start("Level1");
+        foreach (var boil in new[] { "Boil1", "Boil2" })
+        {
+            game.TouchBoil(boil);
+            game.TapBoil(boil);
+            game.TapBoil(boil);
+            game.StepSeconds(2.5f);
+        }
+        game.StepSeconds(2f);
+
+        Assert.Equal(0, game.Celebration.PlayCount);
+        Assert.Equal(0, game.Plays(1));
+        Assert.True(game.Find(Level1Room.Spots + "Boil3").ActiveSelf);
+        Assert.True(game.Find(Level1Room.Spots + "Boil4").ActiveSelf);
     }
 }

@@ -1,6 +1,6 @@
-using Quenwick;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Select;
 
@@ -14,41 +14,41 @@ public class CharacterChoiceTests
     [Fact]
     public void Tapping_Leo_stores_him_shows_the_loading_panel_with_one_click_sound_and_loads_Level1_three_seconds_later()
     {
-        using var host = ShellHost.Create();
-        host.Load("CharacterSelect");
-        host.StepSeconds(1f);
-        var clicksBefore = ShellHost.ClickRequests(host);
+        using var game = GameRig.Start("CharacterSelect", firstFrame: false);
+        game.StepSeconds(1f);
+        var clicksBefore = game.Plays(0);
 
-        host.Click("Canvas/Carousel/Content/Leo");
-        var tappedAt = host.World.Time.Time;
+        game.Click("Canvas/Carousel/Content/Leo");
+        var tappedAt = game.World.Time.Time;
 
-        Assert.Equal(new[] { ("CurrentPlayer", (int?)1) }, host.PrefWrites);
-        Assert.True(host.Find("Canvas/LoadingPanel").ActiveInHierarchy);
-        Assert.Equal(clicksBefore + 1, ShellHost.ClickRequests(host));
+        Assert.Equal(new[] { ("CurrentPlayer", (int?)1) }, game.PrefWrites);
+        Assert.True(game.Find("Canvas/LoadingPanel").ActiveInHierarchy);
+        Assert.Equal(clicksBefore + 1, game.Plays(0));
 
-        host.StepSeconds(2.9f);
-        Assert.Equal("CharacterSelect", host.World.SceneName);
-        Assert.True(host.StepUntil(() => host.World.SceneName == "Level1", 0.5f));
-        Assert.InRange(host.World.Time.Time - tappedAt, 3f - 1e-4f, 3f + host.FrameTime);
-        Assert.Equal(clicksBefore + 1, ShellHost.ClickRequests(host));
+        game.StepSeconds(2.9f);
+        Assert.Equal("CharacterSelect", game.World.SceneName);
+        game.RunUntilScene("Level1", 0.5f);
+        Assert.InRange(game.World.Time.Time - tappedAt, 3f - 1e-4f, 3f + game.FrameTime);
+        Assert.Equal(clicksBefore + 1, game.Plays(0));
     }
 
     [Fact]
     public void The_patient_tapped_last_time_is_the_one_in_the_corner_when_the_child_comes_back()
     {
-        using var host = ShellHost.Create();
-        host.Load("CharacterSelect");
-        host.Step();
-        Assert.Equal(PortraitOf(0), host.Get<Image>(Portrait).Sprite?.Path);
+        using var game = GameRig.Start("CharacterSelect", firstFrame: false);
+        game.Step();
+        // nobody was chosen yet: no "last time" corner at all
+        Assert.False(game.Find("Canvas/LastTime").ActiveInHierarchy);
 
-        host.StepSeconds(1f);
-        host.Click("Canvas/Carousel/Content/Leo");
-        host.StepSeconds(3.1f);
-        Assert.Equal("Level1", host.World.SceneName);
+        game.StepSeconds(1f);
+        game.Click("Canvas/Carousel/Content/Leo");
+        game.StepSeconds(3.1f);
+        Assert.Equal("Level1", game.World.SceneName);
 
-        host.Load("CharacterSelect");
-        host.Step();
-        Assert.Equal(PortraitOf(1), host.Get<Image>(Portrait).Sprite?.Path);
+        game.Load("CharacterSelect");
+        game.Step();
+        Assert.True(game.Find("Canvas/LastTime").ActiveInHierarchy);
+        Assert.Equal(PortraitOf(1), game.Get<Image>(Portrait).Sprite?.Path);
     }
 
     [Theory]
@@ -59,12 +59,11 @@ public class CharacterChoiceTests
     {
         var prefs = new MemoryPreferences();
         if (stored is int s) prefs.SetInt("CurrentPlayer", s);
-        using var host = ShellHost.Create(prefs);
+        using var game = GameRig.Start("CharacterSelect", prefs: prefs, firstFrame: false);
 
-        host.Load("CharacterSelect");
-        host.Step();
+        game.Step();
 
-        Assert.Equal(PortraitOf(shown), host.Get<Image>(Portrait).Sprite?.Path);
+        Assert.Equal(PortraitOf(shown), game.Get<Image>(Portrait).Sprite?.Path);
     }
 
     [Theory]
@@ -75,19 +74,18 @@ public class CharacterChoiceTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("CurrentPlayer", stored);
-        using var host = ShellHost.Create(prefs);
+        using var game = GameRig.Start("CharacterSelect", prefs: prefs, firstFrame: false);
 
-        host.Load("CharacterSelect");
-        host.StepSeconds(1f);
+        game.StepSeconds(1f);
 
         // an old or edited preference file: the first patient, no error every time a scene shows them
-        Assert.Empty(ShellHost.Errors(host));
-        Assert.Equal(PortraitOf(0), host.Get<Image>(Portrait).Sprite?.Path);
-        Assert.True(host.Find("Canvas/Carousel/Content/Mia").LocalScale.X > 1.2f);
+        Assert.Empty(game.Errors);
+        Assert.Equal(PortraitOf(0), game.Get<Image>(Portrait).Sprite?.Path);
+        Assert.True(game.Find("Canvas/Carousel/Content/Mia").LocalScale.X > 1.2f);
 
-        host.Click("Canvas/Carousel/Content/Leo");
-        Assert.Equal(1, host.Prefs.GetInt("CurrentPlayer"));
-        host.StepSeconds(3.1f);
-        Assert.Equal("Level1", host.World.SceneName);
+        game.Click("Canvas/Carousel/Content/Leo");
+        Assert.Equal(1, game.Prefs.GetInt("CurrentPlayer"));
+        game.StepSeconds(3.1f);
+        Assert.Equal("Level1", game.World.SceneName);
     }
 }

@@ -1,5 +1,4 @@
-using Tarnival.Engine.Hosting;
-using Tarnival.Game.Tests.Select;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.SideMenu;
 
@@ -11,22 +10,22 @@ public class PressEventTests
     [Fact]
     public void Press_and_release_raise_their_events_once_each_press_first_and_the_toggle_looks_pushed_in_meanwhile()
     {
-        using var host = SideMenuLevel.Create();
-        host.Step();
-        var events = host.Get<CustomEventSystem>(Toggle);
+        using var game = SideMenuLevel.Start();
+        game.Step();
+        var events = game.Get<CustomEventSystem>(Toggle);
         var heard = new List<string>();
         events.onPressedDown.Listeners += () => heard.Add("down");
         events.onPressedUp.Listeners += () => heard.Add("up");
-        var toggle = host.Find(Toggle);
+        var toggle = game.Find(Toggle);
         var rest = toggle.LocalScale;
 
-        host.PressOn(Toggle);
-        host.Step(3);
+        game.Press(Toggle);
+        game.Step(2);
         Assert.Equal(new[] { "down" }, heard);
         Assert.Equal(rest * 0.9f, toggle.LocalScale);
 
-        host.Release();
-        host.Step(3);
+        game.Release();
+        game.Step(2);
         Assert.Equal(new[] { "down", "up" }, heard);
         Assert.Equal(rest, toggle.LocalScale);
     }
@@ -34,25 +33,19 @@ public class PressEventTests
     [Fact]
     public void A_button_whose_events_have_no_listeners_does_nothing()
     {
-        using var host = ShellHost.Create();
-        host.LoadYaml("""
-            objects:
-              - name: Main Camera
-                position: [0, 0, -10]
-                components:
-                  - Camera: { halfHeight: 5 }
-              - name: Plain
-                size: [2, 2]
-                components:
-                  - Image: {}
-                  - CustomEventSystem: {}
-            """, "Plain");
-        host.Step();
+        var plain = InlineScene.WithCamera("""
+            - name: Plain
+              size: [2, 2]
+              components:
+                - Image: {}
+                - CustomEventSystem: {}
+            """);
+        using var game = GameRig.Start("Plain", scenes: [("Plain", plain)]);
 
-        host.Click("Plain");
+        game.Click("Plain");
 
-        Assert.Empty(ShellHost.Errors(host));
-        Assert.Equal(Vector3One, host.Find("Plain").LocalScale);
+        Assert.Empty(game.Errors);
+        Assert.Equal(Vector3One, game.Find("Plain").LocalScale);
     }
 
     private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;

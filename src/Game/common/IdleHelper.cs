@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tarnival.Engine;
+using Tarnival.Engine.UI;
+
+namespace Quenwick;
+
+/// <summary>
+/// A child who stops for a while is shown what is left: after <see cref="idleSeconds"/> without progress the
+/// hand appears over the tool of the first unfinished spot and glides from it to that spot, again and again,
+/// until the child picks something up or a spot gets better. <see cref="tools"/>[i] treats <see cref="spots"/>[i].
+/// A spot is finished once it is hidden, faded out or shrunk away.
+/// </summary>
+public class IdleHelper : Component
+{
+    private const float GoneAlpha = 0.02f;
+    private const float GoneScale = 0.05f;
+    private const float ProgressEpsilon = 1e-4f;
+    private const float RestAtEnds = 0.35f;
+    private static readonly Vector3 TapLift = new(0.3f, -0.4f, 0f);
+
+    public SceneObject hand = null!;
+    public SceneObject[] tools = Array.Empty<SceneObject>();
+    public SceneObject[] spots = Array.Empty<SceneObject>();
+    public float idleSeconds = 6f;
+    public float travelSeconds = 1.2f;
+    /// <summary>Where the fingertip is in the hand's picture, from its centre, world units.</summary>
+    public Vector3 fingertip = new(-0.35f, 0.35f, 0f);
+
+    private float idle;
+    private float shown;
+    private float lastRemaining = float.MaxValue;
+    private int target = -1;
+
+    /// <summary>The index of the spot the hand points at, or -1 while it is hidden.</summary>
+    public int Target => target;
+
+    protected override void OnStart() => Hide();
+
+    protected override void OnUpdate()
+    {
+        var remaining = Remaining();
+        if (World.Pointer.IsDown || remaining < lastRemaining - ProgressEpsilon)
+        {
+            idle = 0f;
+            if (target >= 0) Hide();
+        }
+        lastRemaining = remaining;
+        idle += Time.DeltaTime;
+        if (idle < idleSeconds) return;
+
+        if (target < 0 || IsFinished(target))
+        {
+            target = FirstUnfinished();
+            shown = 0f;
+            if (target < 0) { Hide(); return; }
+            hand.SetActive(true);
+        }
+        shown += Time.DeltaTime;
+        // rest on the tool, glide to the spot, rest there, start again
+        var cycle = travelSeconds + 2f * RestAtEnds;
+        var phase = (shown % cycle - RestAtEnds) / travelSeconds;
+        var to = spots[target].Position;
+        // a spot whose button is out waits for a tap, not for its tool: the hand taps it
+        var from = WaitsForTap(spots[target]) ? to + TapLift : tools[target].Position;
+        hand.Position = EngineMath.Lerp(from, to, EngineMath.SmoothStep(0f, 1f, phase)) - fingertip;
+    }
+
+    private void Hide()
+    {
+        target = -1;
+        hand.SetActive(false);
+    }
+
+    private int FirstUnfinished()
+    {
+        for (var i = 0; i < spots.Length; i++)
+            if (!IsFinished(i)) return i;
+        return -1;
+    }
+
+    private bool IsFinished(int i)
+    {
+        var spot = spots[i];
+        if (spot.IsDestroyed || !spot.ActiveInHierarchy || spot.LocalScale.X < GoneScale) return true;
+        var image = spot.GetComponent<Image>();
+        return image != null && image.Color.A < GoneAlpha;
+    }
+
+    private static bool WaitsForTap(SceneObject spot)
+    {
+        if (spot.ChildCount > 0)
+        {
+            var child = spot.GetChild(0);
+            if (child.ActiveSelf && child.GetComponent<Button>() is { Enabled: true }) return true;
+        }
+        return spot.Parent?.GetComponent<Button>() is { Enabled: true };
+    }
+
+    // what is left to do, summed over the spots; it drops whenever a spot gets better
+    private float Remaining()
+    {
+        var sum = 0f;
+        for (var i = 0; i < spots.Length; i++)
+        {
+            if (IsFinished(i)) continue;
+            var image = spots[i].GetComponent<Image>();
+            sum += image != null ? image.Color.A : 1f;
+        }
+        return sum;
+    }
+}
