@@ -1,4 +1,4 @@
-using Quenwick;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level3;
 
@@ -16,85 +16,83 @@ public sealed class PlayThroughTests
     [MemberData(nameof(Orders))]
     public void Each_close_up_closes_at_its_fifth_task_and_the_next_button_follows_the_fifth_finger(int[] fingers, string[] tasks)
     {
-        using var play = new Level3Play();
+        using var game = GameRig.Start("Level3");
         var nextShownAt = -1L;
-        play.World.ActiveChanged += (o, active) =>
+        game.World.ActiveChanged += (o, active) =>
         {
-            if (active && o == play.NextButton && nextShownAt < 0) nextShownAt = play.World.Time.Frame;
+            if (active && o == game.NextButton && nextShownAt < 0) nextShownAt = game.World.Time.Frame;
         };
 
         for (var k = 0; k < fingers.Length; k++)
         {
             var finger = fingers[k];
-            var reports = new TaskReports(play, finger);
-            play.OpenFinger(finger);
-            Assert.True(play.PanelOf(finger).ActiveSelf, $"finger {finger} did not open");
+            var reports = new TaskReports(game, finger);
+            game.OpenFinger(finger);
+            Assert.True(game.PanelOf(finger).ActiveSelf, $"finger {finger} did not open");
             for (var t = 0; t < tasks.Length; t++)
             {
-                play.Do(finger, tasks[t]);
+                game.Do(finger, tasks[t]);
                 // each tool's work is a task of its own: one more done, none done on the side
                 Assert.Equal(t + 1, reports.Distinct);
                 // the close-up stays while a task is left, and closes in the frame of the fifth
-                Assert.Equal(reports.Distinct < 5, play.PanelOf(finger).ActiveSelf);
+                Assert.Equal(reports.Distinct < 5, game.PanelOf(finger).ActiveSelf);
             }
             Assert.Equal(5, reports.Distinct);
             Assert.Equal(reports.FifthFrame, reports.ClosedFrame);
-            play.Host.Step();
+            game.Step();
             // the hand shows a clean nail on every finger done, and only there
             for (var other = 0; other < 5; other++)
-                Assert.Equal(Array.IndexOf(fingers, other) is var at && at >= 0 && at <= k, play.Find(Level3Play.Finger(other) + "/CleanNail").ActiveSelf);
-            if (k < fingers.Length - 1) Assert.False(play.NextButton.ActiveSelf, $"next button after {k + 1} fingers");
+                Assert.Equal(Array.IndexOf(fingers, other) is var at && at >= 0 && at <= k, game.Find(Level3Room.Finger(other) + "/CleanNail").ActiveSelf);
+            if (k < fingers.Length - 1) Assert.False(game.NextButton.ActiveSelf, $"next button after {k + 1} fingers");
         }
 
-        Assert.True(play.NextButton.ActiveSelf);
+        Assert.True(game.NextButton.ActiveSelf);
         Assert.True(nextShownAt > 0);
-        Assert.Empty(play.Errors());
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void Cuts_pop_rubbing_rubs_and_every_task_is_celebrated_with_the_burst_and_effect_1()
     {
-        using var play = new Level3Play();
-        play.OpenFinger(2);
-        var before = play.EffectsPlayed().Count;
+        using var game = GameRig.Start("Level3");
+        game.OpenFinger(2);
+        var before = game.EffectsPlayed.Count;
 
-        play.Do(2, "issues");
-        var issues = play.EffectsPlayed().GetRange(before, play.EffectsPlayed().Count - before);
+        game.Do(2, "issues");
+        var issues = game.EffectsSince(before);
         // two snips, each with its pop; one report when the second issue is gone, 2.1 s after its cut
         Assert.Equal(new[] { 5, 5, 1 }, issues);
-        Assert.Equal(1, play.Celebration.PlayCount);
+        Assert.Equal(1, game.Celebration.PlayCount);
 
-        before = play.EffectsPlayed().Count;
-        play.Do(2, "overlay");
-        var rub = play.EffectsPlayed().GetRange(before, play.EffectsPlayed().Count - before);
+        before = game.EffectsPlayed.Count;
+        game.Do(2, "overlay");
+        var rub = game.EffectsSince(before);
         Assert.Contains(3, rub);
         Assert.Contains(1, rub);
-        Assert.True(rub.IndexOf(3) < rub.IndexOf(1), "the rub is heard before the celebration");
+        Assert.True(Array.IndexOf(rub, 3) < Array.IndexOf(rub, 1), "the rub is heard before the celebration");
 
-        var cut = play.EffectsPlayed().Count;
-        play.Do(2, "cut");
+        var cut = game.EffectsPlayed.Count;
+        game.Do(2, "cut");
         // the nail cutter reports at once and makes no sound of its own
-        Assert.DoesNotContain(5, play.EffectsPlayed().GetRange(cut, play.EffectsPlayed().Count - cut));
-        Assert.True(play.Celebration.PlayCount >= 3);
-        Assert.Empty(play.Errors());
+        Assert.DoesNotContain(5, game.EffectsSince(cut));
+        Assert.True(game.Celebration.PlayCount >= 3);
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
-    public void The_next_button_goes_to_the_reward_through_the_loading_screen()
+    public void The_next_button_goes_back_to_the_menu_through_the_loading_screen()
     {
-        using var play = new Level3Play();
-        // a stand-in, so that the test holds whether or not the reward scene is there yet
-        play.Host.Scenes.AddScene("Reward", "objects:\n  - name: RewardRoot\n");
-        play.NextButton.SetActive(true);
-        var clicks = play.Plays(0);
-        play.Host.Click("Canvas/NextButton");
-        Assert.True(play.Find("Canvas/LoadingPanel").ActiveSelf);
-        Assert.Equal(clicks + 1, play.Plays(0));
-        play.Host.StepSeconds(2.9f);
-        Assert.Equal("Level3", play.World.SceneName);
-        play.Host.StepSeconds(0.3f);
-        Assert.Equal("Reward", play.World.SceneName);
-        Assert.Empty(play.Errors());
+        using var game = GameRig.Start("Level3");
+        game.NextButton.SetActive(true);
+        var clicks = game.Plays(0);
+        game.Click("Canvas/NextButton");
+        Assert.True(game.IsShown("Canvas/LoadingPanel"));
+        Assert.Equal(clicks + 1, game.Plays(0));
+        game.StepSeconds(2.9f);
+        Assert.Equal("Level3", game.SceneName);
+        game.StepSeconds(0.3f);
+        Assert.Equal("MainMenu", game.SceneName);
+        Assert.Empty(game.Errors);
     }
 
     /// <summary>The five tasks of one finger as they report: how many different ones, the frame of the fifth, and when its close-up closed.</summary>
@@ -102,12 +100,12 @@ public sealed class PlayThroughTests
     {
         private readonly HashSet<string> seen = new();
 
-        public TaskReports(Level3Play play, int finger)
+        public TaskReports(GameRig game, int finger)
         {
-            var driver = play.Driver;
+            var driver = game.Driver;
             void Seen(string task)
             {
-                if (seen.Add(task) && seen.Count == 5) FifthFrame = play.World.Time.Frame;
+                if (seen.Add(task) && seen.Count == 5) FifthFrame = game.World.Time.Frame;
                 All++;
             }
             driver.dragHandlerNailCutter[finger].OnCompeledNailCutterAction += () => Seen("cut");
@@ -115,10 +113,10 @@ public sealed class PlayThroughTests
             driver.dust1[finger].OnCompleteFadeAction += () => Seen("dust1");
             driver.dust2[finger].OnCompleteFadeAction += () => Seen("dust2");
             driver.nailOverlay[finger].OnCompleteFadeAction += () => Seen("overlay");
-            var panel = play.PanelOf(finger);
-            play.World.ActiveChanged += (o, active) =>
+            var panel = game.PanelOf(finger);
+            game.World.ActiveChanged += (o, active) =>
             {
-                if (o == panel && !active) ClosedFrame = play.World.Time.Frame;
+                if (o == panel && !active) ClosedFrame = game.World.Time.Frame;
             };
         }
 

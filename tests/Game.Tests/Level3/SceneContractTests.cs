@@ -1,9 +1,9 @@
 using Quenwick;
 using Tarnival.Engine;
-using Tarnival.Engine.Effects;
 using Tarnival.Engine.Input;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level3;
 
@@ -17,12 +17,12 @@ public sealed class SceneContractTests
     [Fact]
     public void Every_finger_is_tagged_named_by_its_index_and_opens_its_own_close_up()
     {
-        using var play = new Level3Play();
-        var driver = play.Driver;
-        var magnifier = play.Get<DragHandler3>(Level3Play.Magnifier);
+        using var game = GameRig.Start("Level3");
+        var driver = game.Driver;
+        var magnifier = game.Get<DragHandler3>(Level3Room.Magnifier);
         var markers = (SceneObject[])typeof(DragHandler3).GetField("currentNail", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(magnifier)!;
         Assert.Equal(5, markers.Length);
-        var hand = play.Find("Canvas/Hand");
+        var hand = game.Find("Canvas/Hand");
         Assert.Equal(5, hand.ChildCount);
         for (var i = 0; i < 5; i++)
         {
@@ -32,18 +32,18 @@ public sealed class SceneContractTests
             Assert.True(finger.GetComponent<BoxCollider>()!.isTrigger);
             var zoom = finger.GetComponent<FingerZoomPanel>()!;
             Assert.Same(driver.fingerPanel[i], zoom.currentPanel);
-            Assert.Same(play.PanelOf(i), zoom.currentPanel);
+            Assert.Same(game.PanelOf(i), zoom.currentPanel);
             Assert.Same(finger.Find("Marker"), markers[i]);
             Assert.False(markers[i].ActiveSelf);
         }
         // the magnifier's box on a nail never reaches a second one
-        var held = play.Find(Level3Play.Magnifier).GetComponent<BoxCollider>()!;
+        var held = game.Find(Level3Room.Magnifier).GetComponent<BoxCollider>()!;
         for (var i = 0; i < 5; i++)
             for (var j = i + 1; j < 5; j++)
             {
                 var (a, ha) = hand.GetChild(i).GetComponent<BoxCollider>()!.WorldBox();
                 var (b, hb) = hand.GetChild(j).GetComponent<BoxCollider>()!.WorldBox();
-                var reach = held.size * play.Find("Canvas").LocalScale.X * 0.5f;
+                var reach = held.size * game.Find("Canvas").LocalScale.X * 0.5f;
                 Assert.True(MathF.Abs(a.X - b.X) > ha.X + hb.X + reach.X || MathF.Abs(a.Y - b.Y) > ha.Y + hb.Y + reach.Y, $"fingers {i} and {j} are too close");
             }
     }
@@ -51,26 +51,26 @@ public sealed class SceneContractTests
     [Fact]
     public void The_magnifier_carries_its_handler_box_and_pointer_hook_and_the_driver_listens_to_it()
     {
-        using var play = new Level3Play();
-        var magnifier = play.Find(Level3Play.Magnifier);
+        using var game = GameRig.Start("Level3");
+        var magnifier = game.Find(Level3Room.Magnifier);
         Assert.Equal("MagnifierDrag", magnifier.Name);
         Assert.NotNull(magnifier.GetComponent<EventTrigger>());
         Assert.NotNull(magnifier.GetComponent<BoxCollider>());
         Assert.Equal("level3/tool_magnifier.svg", magnifier.GetComponent<Image>()!.Sprite!.Path);
-        Assert.Same(magnifier.GetComponent<DragHandler3>(), play.Driver.dragHandler);
-        Assert.Same(play.Driver, play.Get<GameManager3>("GameManager"));
+        Assert.Same(magnifier.GetComponent<DragHandler3>(), game.Driver.dragHandler);
+        Assert.Same(game.Driver, game.Get<GameManager3>("GameManager"));
     }
 
     [Fact]
     public void Every_close_up_holds_its_lens_tools_pieces_and_dust_wired_into_the_drivers_arrays_by_finger()
     {
-        using var play = new Level3Play();
-        var driver = play.Driver;
+        using var game = GameRig.Start("Level3");
+        var driver = game.Driver;
         foreach (var array in new object[] { driver.fingerPanel, driver.dragHandlerZoomProps, driver.dragHandlerNailCutter, driver.dust1, driver.dust2, driver.nailOverlay })
             Assert.Equal(5, ((Array)array).Length);
         for (var i = 0; i < 5; i++)
         {
-            var panel = play.PanelOf(i);
+            var panel = game.PanelOf(i);
             Assert.Equal("ZoomPanel", panel.Tag);
             Assert.False(panel.ActiveSelf);
             Assert.Same(panel, driver.fingerPanel[i]);
@@ -109,26 +109,26 @@ public sealed class SceneContractTests
     }
 
     [Fact]
-    public void The_burst_the_hidden_next_button_to_the_reward_the_loading_panel_and_the_side_menu_are_in_place()
+    public void The_burst_the_hidden_next_button_to_the_menu_the_loading_panel_and_the_side_menu_are_in_place()
     {
-        using var play = new Level3Play();
-        var driver = play.Driver;
-        Assert.Same(play.Celebration, driver.currentActionParticles);
-        Assert.Same(play.NextButton, driver.nextBtn);
-        Assert.False(play.NextButton.ActiveSelf);
-        var next = Assert.Single(play.NextButton.GetComponent<Button>()!.onClick.Bindings);
-        Assert.Same(play.Get<UIHandler>("Canvas/SideMenu"), next.Target);
+        using var game = GameRig.Start("Level3");
+        var driver = game.Driver;
+        Assert.Same(game.Celebration, driver.currentActionParticles);
+        Assert.Same(game.NextButton, driver.nextBtn);
+        Assert.False(game.NextButton.ActiveSelf);
+        var next = Assert.Single(game.NextButton.GetComponent<Button>()!.onClick.Bindings);
+        Assert.Same(game.Get<UIHandler>("Canvas/SideMenu"), next.Target);
         Assert.Equal(nameof(UIHandler.LoadScene), next.Method.Name);
-        Assert.Equal("Reward", next.Argument);
+        Assert.Equal("MainMenu", next.Argument);
 
-        var menu = play.Get<UIHandler>("Canvas/SideMenu");
-        Assert.Same(play.Find("Canvas/LoadingPanel"), menu.loadingPanel);
-        var restart = Assert.Single(play.Get<Button>("Canvas/SideMenu/Restart").onClick.Bindings);
+        var menu = game.Get<UIHandler>("Canvas/SideMenu");
+        Assert.Same(game.Find("Canvas/LoadingPanel"), menu.loadingPanel);
+        var restart = Assert.Single(game.Get<Button>("Canvas/SideMenu/Restart").onClick.Bindings);
         Assert.Equal("Level3", restart.Argument);
         // drawn last, so home and restart stay in reach over an open close-up
-        var canvas = play.Find("Canvas");
-        Assert.Same(play.Find("Canvas/SideMenu"), canvas.GetChild(canvas.ChildCount - 1));
-        Assert.NotNull(play.Find("Canvas/LoadingPanel").GetComponent<LoadingHandler>());
+        var canvas = game.Find("Canvas");
+        Assert.Same(game.Find("Canvas/SideMenu"), canvas.GetChild(canvas.ChildCount - 1));
+        Assert.NotNull(game.Find("Canvas/LoadingPanel").GetComponent<LoadingHandler>());
     }
 
     [Theory]
@@ -139,11 +139,11 @@ public sealed class SceneContractTests
     [InlineData(7, 0)]
     public void The_chosen_patient_watches_with_only_their_eyes_on(int? stored, int shown)
     {
-        using var play = new Level3Play(stored);
-        play.Host.Step();
-        Assert.Equal($"patients/patient_{shown}_happy.svg", play.Get<Image>("Canvas/Patient").Sprite!.Path);
-        var eyes = play.Find("Canvas/Patient/Eyes");
-        Assert.Same(eyes, play.Driver.eyes);
+        using var game = GameRig.Start("Level3", currentPlayer: stored);
+        game.Step();
+        Assert.Equal($"patients/patient_{shown}_happy.svg", game.Get<Image>("Canvas/Patient").Sprite!.Path);
+        var eyes = game.Find("Canvas/Patient/Eyes");
+        Assert.Same(eyes, game.Driver.eyes);
         string[] names = { "Mia", "Leo", "Bruno", "Pip" };
         Assert.Equal(names.Length, eyes.ChildCount);
         for (var i = 0; i < names.Length; i++)
