@@ -28,6 +28,13 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
     private Vector3 startPos;
     private float time = 1.0f;
     private bool isPressed;
+    // a glide home may pass over fingers; only a magnifier carried by the child chooses one.
+    // goingHome is the number of the latest glide home while it runs, 0 otherwise
+    private int glides;
+    private int goingHome;
+
+    /// <summary>True while the magnifier glides home: on its way it opens no finger.</summary>
+    public bool IsGoingHome => goingHome != 0;
 
     protected override void OnStart()
     {
@@ -55,6 +62,7 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
     {
         Owner.LocalScale = PressedScale;
         isPressed = true;
+        goingHome = 0;
         for (var i = 0; i < OpenedFingers.Count; i++)
             if (!OpenedFingers.IsOpened(World.Prefs, i)) currentNail[i].SetActive(true);
     }
@@ -70,7 +78,7 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
     // one finger per drag: the collider stays off until the glide home starts
     protected override void OnTriggerBegin(BoxCollider other)
     {
-        if (other.Owner.Tag != FingerTag) return;
+        if (other.Owner.Tag != FingerTag || IsGoingHome) return;
         GetComponent<BoxCollider>()!.Enabled = false;
         OnFingerSelected?.Invoke(int.Parse(other.Owner.Name, NumberStyles.None, CultureInfo.InvariantCulture));
     }
@@ -78,6 +86,9 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
     private IEnumerator GoBack()
     {
         GetComponent<BoxCollider>()!.Enabled = true;
-        return Glide.MoveTo(Owner, startPos, time);
+        var id = goingHome = ++glides;
+        var glide = Glide.MoveTo(Owner, startPos, time);
+        while (glide.MoveNext()) yield return glide.Current;
+        if (goingHome == id) goingHome = 0;
     }
 }

@@ -39,6 +39,12 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
     private Vector3 startPos;
     private Vector3 startScale;
     private float time = 1.0f;
+    // the number of the latest glide home while it runs, 0 while the tool is held or resting
+    private int glides;
+    private int goingHome;
+
+    /// <summary>True while the tool glides home: on its way it cuts nothing and rubs nothing.</summary>
+    public bool IsGoingHome => goingHome != 0;
 
     protected override void OnStart()
     {
@@ -56,6 +62,7 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
     public virtual void OnPointerPress(PointerEvent e)
     {
         Owner.LocalScale = EngineMath.Lerp(Owner.LocalScale, Vector3.One, PressBlend);
+        goingHome = 0;
     }
 
     public virtual void OnPointerRelease(PointerEvent e)
@@ -73,6 +80,7 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
             MoveInto(target);
             return;
         }
+        if (IsGoingHome) return;
         if (Owner.Name == NailCutter)
         {
             if (target.Name != NailPiece) return;
@@ -100,7 +108,13 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
         Owner.Position = position;
     }
 
-    private IEnumerator GoBack() => Glide.MoveTo(Owner, home.TransformPoint(startPos), time);
+    private IEnumerator GoBack()
+    {
+        var id = goingHome = ++glides;
+        var glide = Glide.MoveTo(Owner, home.TransformPoint(startPos), time);
+        while (glide.MoveNext()) yield return glide.Current;
+        if (goingHome == id) goingHome = 0;
+    }
 
     private IEnumerator DestroyNail(SceneObject other)
     {

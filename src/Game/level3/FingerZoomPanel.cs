@@ -29,7 +29,8 @@ public class FingerZoomPanel : Component, IPopable
 
     protected override void OnTriggerBegin(BoxCollider other)
     {
-        if (other.Owner.Name == Magnifier) GameManager3.instance!.ShowCurrentFingerPanel(this);
+        if (other.Owner.Name != Magnifier || other.Owner.GetComponent<DragHandler3>() is { IsGoingHome: true }) return;
+        GameManager3.instance!.ShowCurrentFingerPanel(this);
     }
 
     private IEnumerator ScaleZoomPanel() => Glide.PopIn(currentPanel, Vector3.One, GrowStart, 1f / time);

@@ -1,4 +1,5 @@
 using Tarnival.Engine;
+using Tarnival.Engine.Effects;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
 
@@ -18,6 +19,9 @@ public class NailDustFadeOut : Component, IFadeable
 
     public event Action? OnCompleteFadeAction;
 
+    // a small sparkle where the spot has just gone, so a child sees it is done and not only very faint
+    public ParticleEffect? spotBurst;
+
     private float count = 0.6f;
     private Image sprite = null!;
 
@@ -30,12 +34,16 @@ public class NailDustFadeOut : Component, IFadeable
         if (count <= 0f) return;
         count -= Time.DeltaTime / FadeSeconds;
         sprite.Color = new Color(1f, 1f, 1f, count);
-        if (count <= 0f) OnCompleteFadeAction?.Invoke();
+        if (count > 0f) return;
+        if (spotBurst != null) Sparkle.At(spotBurst, Owner.Position);
+        OnCompleteFadeAction?.Invoke();
     }
 
-    // the rub sound goes on while a tool rests here, also once the spot is gone
+    // the rub sound goes on while a tool rests here, also once the spot is gone; a tool gliding home over
+    // the spot does not rub it
     protected override void OnTriggerPersist(BoxCollider other)
     {
+        if (other.Owner.GetComponent<DragHandlerZoomProps>() is { IsGoingHome: true }) return;
         var name = other.Owner.Name;
         if (name == Aid) GameManager3.instance!.NailFadeOut(this);
         else if (name == Razer) GameManager3.instance!.NailOverlayFadeOut(this);

@@ -100,6 +100,8 @@ public sealed class NeverStuckTests
         Assert.Equal(5, reports.Distinct);
         Assert.True(done >= 2);
         Assert.False(game.PanelOf(0).ActiveSelf);
+        // the touch left the magnifier's box off, as after any finger contact, until it is next let go
+        game.Click(Level3Room.Magnifier);
         foreach (var finger in new[] { 2, 1, 3, 4 }) game.Treat(finger);
         Assert.True(game.NextButton.ActiveSelf);
         Assert.Empty(game.Errors);
