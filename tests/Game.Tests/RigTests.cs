@@ -19,7 +19,7 @@ public sealed class RigTests
         Assert.Same(LoadingScene.instance, game.Get<LoadingScene>("LoadingScene"));
         Assert.Equal(1, game.World.AllRoots().Count(o => o.Name == "SoundManager"));
         Assert.Equal(1, game.World.AllRoots().Count(o => o.Name == "LoadingScene"));
-        Assert.Equal(9, SoundManager.instance!.EffectsSource.Length);
+        Assert.Equal(11, SoundManager.instance!.EffectsSource.Length);
         Assert.Empty(game.Errors);
     }
 

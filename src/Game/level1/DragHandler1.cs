@@ -20,6 +20,10 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
     // seconds of rubbing that take a spot from fully visible to gone
     private const float FadeSeconds = 3f;
     private const float HintPanelStart = 0.3f;
+    // a tap tool that found its spot waits beside the spot's ring, dimmed, until the ring is tapped
+    private const float WaitingAlpha = 0.45f;
+    private const float BesideX = 110f;
+    private const float BesideY = 80f;
     private static readonly Vector3 HintPanelScale = new(1.2f, 1.2f, 1.2f);
 
     private const int HintPump = 0;
@@ -96,6 +100,10 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
 
     private bool isHappy;
 
+    private SceneObject? waitingAt;
+    private bool gliding;
+    private int glideGeneration;
+
     protected override void OnStart()
     {
         base.OnStart();
@@ -105,6 +113,13 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
 
     protected override void OnDragDelegate(PointerEvent data)
     {
+        // caught again on its way home: the child has it, so it works again
+        if (gliding)
+        {
+            gliding = false;
+            glideGeneration++;
+            if (waitingAt == null) GetComponent<BoxCollider>()!.Enabled = true;
+        }
         base.OnDragDelegate(data);
 
         AdvanceLayer(data);
@@ -119,7 +134,7 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
 
     public virtual void OnDragEnd(PointerEvent e)
     {
-        StartRoutine(GoBack());
+        StartRoutine(waitingAt != null ? GlideTo(BesideSpot(waitingAt), home: false) : GoBack());
         if (Owner.Name == "Pump") handGesture.SetActive(false);
     }
 
@@ -192,20 +207,18 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
                 if (name == "kil")
                 {
                     StartRoutine(WaitForAction());
-                    GetComponent<BoxCollider>()!.Enabled = false;
                     other.Owner.GetChild(0).SetActive(true);
-                    GetComponent<Image>()!.Enabled = false;
+                    WaitBeside(other.Owner);
                 }
                 break;
             case "Injection":
                 if (name == "Phora")
                 {
                     StartRoutine(WaitForAction());
-                    GetComponent<BoxCollider>()!.Enabled = false;
                     var button = other.Owner.Parent!;
                     button.GetComponent<Image>()!.Enabled = true;
                     button.GetComponent<Button>()!.Enabled = true;
-                    GetComponent<Image>()!.Enabled = false;
+                    WaitBeside(other.Owner);
                 }
                 break;
         }
@@ -319,12 +332,57 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
         }
     }
 
-    private IEnumerator GoBack()
+    // The tool stays in sight, dimmed and out of reach, and touches nothing more until its spot's step is over;
+    // then it comes home and works again.
+    private void WaitBeside(SceneObject spot)
     {
-        var glide = Glide.MoveTo(Owner, startPos, time);
-        while (glide.MoveNext()) yield return glide.Current;
-        if (Owner.Name == "Injection" || Owner.Name == "Inch") GetComponent<BoxCollider>()!.Enabled = true;
+        waitingAt = spot;
+        GetComponent<BoxCollider>()!.Enabled = false;
+        var image = GetComponent<Image>()!;
+        image.Color = new Color(1f, 1f, 1f, WaitingAlpha);
+        image.raycastTarget = false;
+        StartRoutine(ComeHomeWhenTreated(spot));
     }
+
+    // Beside the ring on the side away from the middle of the canvas, so the tool stays on screen and off the
+    // face; worked out in the tool's parent's units, so it reads the same whatever the canvas scale.
+    private Vector3 BesideSpot(SceneObject spot)
+    {
+        var space = Owner.Parent;
+        var at = space == null ? spot.Position : space.InverseTransformPoint(spot.Position);
+        var beside = at + new Vector3(at.X < 0f ? -BesideX : BesideX, at.Y < 0f ? BesideY : -BesideY, 0f);
+        return space == null ? beside : space.TransformPoint(beside);
+    }
+
+    private IEnumerator ComeHomeWhenTreated(SceneObject spot)
+    {
+        while (!spot.IsDestroyed && spot.ActiveInHierarchy) yield return null;
+        waitingAt = null;
+        var image = GetComponent<Image>()!;
+        image.Color = Color.White;
+        image.raycastTarget = true;
+        var glide = GoBack();
+        while (glide.MoveNext()) yield return glide.Current;
+    }
+
+    private IEnumerator GoBack() => GlideTo(startPos, home: true);
+
+    // A tap tool on its way touches nothing (the rubbing tools still sound as they pass a spot); a newer glide
+    // or a new drag takes over from this one.
+    private IEnumerator GlideTo(Vector3 target, bool home)
+    {
+        var generation = ++glideGeneration;
+        gliding = true;
+        var collider = GetComponent<BoxCollider>()!;
+        if (IsTapTool) collider.Enabled = false;
+        var glide = Glide.MoveTo(Owner, target, time);
+        while (generation == glideGeneration && glide.MoveNext()) yield return glide.Current;
+        if (generation != glideGeneration) yield break;
+        gliding = false;
+        if (home && waitingAt == null) collider.Enabled = true;
+    }
+
+    private bool IsTapTool => Owner.Name is "Inch" or "Injection";
 
     private IEnumerator ScaleZoomPanel() => Glide.PopIn(listParentOjb, HintPanelScale, HintPanelStart, 1f / time);
 }

@@ -44,6 +44,38 @@ internal sealed partial class FakeInput : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Moves the pointer by an offset, as a mouse does; a drag is made of these while the button is held.</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        XTestFakeRelativeMotionEvent(display, dx, dy, 0);
+        XFlush(display);
+    }
+
+    /// <summary>A hand's drag path: <paramref name="steps"/> small relative moves about a frame apart.</summary>
+    public void Glide(int dx, int dy, int steps)
+    {
+        int doneX = 0, doneY = 0;
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = dx * i / steps, y = dy * i / steps;
+            MoveBy(x - doneX, y - doneY);
+            doneX = x;
+            doneY = y;
+            Thread.Sleep(16);
+        }
+    }
+
+    /// <summary>Rubs to and fro by <paramref name="reach"/> pixels for about <paramref name="seconds"/>.</summary>
+    public void Rub(int reach, double seconds)
+    {
+        int strokes = (int)(seconds * 1000 / 16);
+        for (int i = 0; i < strokes; i++)
+        {
+            MoveBy(i % 2 == 0 ? reach : -reach, 0);
+            Thread.Sleep(16);
+        }
+    }
+
     public void Button(bool down)
     {
         XTestFakeButtonEvent(display, 1, down, 0);
@@ -107,6 +139,9 @@ internal sealed partial class FakeInput : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeRelativeMotionEvent(IntPtr display, int x, int y, ulong delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);

@@ -37,7 +37,7 @@ internal static class Level1Room
             game.StepSeconds(1.2f);
         }
 
-        /// <summary>Touches a thorn with the tweezers and lets go; the tweezers glide home hidden.</summary>
+        /// <summary>Touches a thorn with the tweezers and lets go; the tweezers wait beside its button.</summary>
         public void TouchThorn(string thorn) =>
             game.Drag("Canvas/Inch").Over(Spots + thorn + "/kil").Hold(3 * game.FrameTime).Release();
 

@@ -9,7 +9,7 @@ namespace Tarnival.Game.Tests.Level1;
 public sealed class TapTaskTests
 {
     [Fact]
-    public void Touching_a_thorn_hides_the_tweezers_and_shows_its_button_and_the_press_drops_the_thorn()
+    public void Touching_a_thorn_shows_its_button_and_the_tweezers_wait_dimmed_beside_it_until_the_thorn_is_out()
     {
         using var game = GameRig.Start("Level1");
         var kil = game.Find(Level1Room.Spots + "Thorn2/kil");
@@ -17,12 +17,19 @@ public sealed class TapTaskTests
         var start = game.Find("Canvas/Inch").Position;
         game.TouchThorn("Thorn2");
         Assert.True(kil.GetChild(0).ActiveSelf);
-        Assert.False(tweezers.Enabled);
+        Assert.True(tweezers.Enabled, "the tweezers stay in sight");
+        Assert.True(tweezers.Color.A < 0.6f, $"dimmed while they wait, alpha {tweezers.Color.A}");
         Assert.False(game.Get<BoxCollider>("Canvas/Inch").Enabled);
         game.StepSeconds(1.2f);
-        Near.Equal(start, game.Find("Canvas/Inch").Position);
-        Assert.True(game.Get<BoxCollider>("Canvas/Inch").Enabled, "collider back after the glide");
-        Assert.False(tweezers.Enabled, "picture back only when the step ends");
+        var waiting = game.Find("Canvas/Inch").Position;
+        var apart = System.Numerics.Vector3.Distance(OnCanvas(game, waiting), OnCanvas(game, kil.Position));
+        Assert.True(apart > 60f && apart < 200f, $"beside the thorn, not on it: {apart} canvas units apart");
+        Assert.False(game.Get<BoxCollider>("Canvas/Inch").Enabled, "touching nothing while they wait");
+
+        // out of reach while they wait: a press there is not a grab
+        game.Press(game.At("Canvas/Inch"));
+        Assert.False(game.IsShown("Canvas/HintPanel"));
+        game.Release();
 
         var y = kil.Position.Y;
         var pops = game.Plays(5);
@@ -32,9 +39,54 @@ public sealed class TapTaskTests
         Assert.False(kil.GetChild(0).GetChild(0).ActiveSelf, "the pressed button loses its ring");
         game.StepSeconds(1f);
         Assert.True(kil.Position.Y < y - 1f, "the thorn falls");
+        Near.Equal(waiting, game.Find("Canvas/Inch").Position);
         game.StepSeconds(1.1f);
         Assert.False(kil.ActiveSelf);
-        Assert.True(tweezers.Enabled);
+        Assert.Equal(1f, tweezers.Color.A);
+        game.StepSeconds(1.2f);
+        Near.Equal(start, game.Find("Canvas/Inch").Position);
+        Assert.True(game.Get<BoxCollider>("Canvas/Inch").Enabled, "ready for the next thorn once home");
+    }
+
+    [Theory]
+    [InlineData("Injection", "Boil4/Phora")]
+    [InlineData("Injection", "Boil3/Phora")]
+    [InlineData("Inch", "Thorn3/kil")]
+    public void A_tap_tool_gliding_home_touches_no_spot_on_its_way(string tool, string spot)
+    {
+        using var game = GameRig.Start("Level1");
+        // let go just past the spot, on the far side from home, so the way home runs straight over it
+        var home = OnCanvas(game, game.Find("Canvas/" + tool).Position);
+        var over = OnCanvas(game, game.Find(Level1Room.Spots + spot).Position);
+        var past = over + System.Numerics.Vector3.Normalize(over - home) * 150f;
+        game.Press("Canvas/" + tool);
+        var release = game.Find("Canvas").TransformPoint(past);
+        game.MoveTo(new System.Numerics.Vector2(release.X, release.Y));
+        game.Step(2);
+        var before = Touched(game);
+        Assert.True(before == (0, 0, game.Plays(3)), $"the fixture lets go clear of every spot, got {before}");
+        game.Release();
+
+        var crossed = false;
+        for (var i = 0; i < 90; i++)
+        {
+            game.Step();
+            crossed |= System.Numerics.Vector3.Distance(OnCanvas(game, game.Find("Canvas/" + tool).Position), over) < 40f;
+        }
+        Assert.True(crossed, "the way home crosses the spot");
+        Assert.Equal(before, Touched(game));
+        Assert.True(game.Get<BoxCollider>("Canvas/" + tool).Enabled, "works again once home");
+    }
+
+    private static System.Numerics.Vector3 OnCanvas(GameRig game, System.Numerics.Vector3 world) =>
+        game.Find("Canvas").InverseTransformPoint(world) with { Z = 0f };
+
+    // thorn buttons shown, boil buttons shown, rub sounds so far
+    private static (int, int, int) Touched(GameRig game)
+    {
+        var rings = Level1Room.Thorns.Count(t => game.Find(Level1Room.Spots + t + "/kil").GetChild(0).ActiveSelf);
+        var buttons = Level1Room.Boils.Count(b => game.Get<Image>(Level1Room.Spots + b).Enabled);
+        return (rings, buttons, game.Plays(3));
     }
 
     [Fact]
@@ -53,7 +105,7 @@ public sealed class TapTaskTests
     public void Three_thorns_pressed_within_two_seconds_complete_the_task_once()
     {
         using var game = GameRig.Start("Level1");
-        // the tweezers reveal one button per touch and hide until a step ends; here all three are out at once
+        // the tweezers reveal one button per touch and wait until its step ends; here all three are out at once
         foreach (var thorn in Level1Room.Thorns) game.Find(Level1Room.Spots + thorn + "/kil").GetChild(0).SetActive(true);
         foreach (var thorn in Level1Room.Thorns)
         {
@@ -80,7 +132,7 @@ public sealed class TapTaskTests
         game.TouchBoil("Boil3");
         Assert.True(holder.GetComponent<Image>()!.Enabled);
         Assert.True(holder.GetComponent<Button>()!.Enabled);
-        Assert.False(game.Get<Image>("Canvas/Injection").Enabled);
+        Assert.True(game.Get<Image>("Canvas/Injection").Color.A < 0.6f, "the syringe waits, dimmed");
         game.StepSeconds(1.2f);
 
         var shots = game.Plays(4);
@@ -94,7 +146,7 @@ public sealed class TapTaskTests
         game.StepSeconds(1f);
         Assert.False(holder.ActiveSelf);
         Assert.Equal(new[] { true }, happy);
-        Assert.True(game.Get<Image>("Canvas/Injection").Enabled);
+        Assert.Equal(1f, game.Get<Image>("Canvas/Injection").Color.A);
         Assert.Equal("patients/patient_0_happy.svg", game.Portrait.Path);
         Assert.Equal(0, game.Celebration.PlayCount);
     }

@@ -1,3 +1,4 @@
+using Quenwick;
 using Tarnival.Engine.UI;
 using Tarnival.Tests.Support;
 
@@ -24,7 +25,10 @@ public sealed class ShippedScriptTests
 
         Assert.True(game.IsShown("Canvas/NextButton"));
         Assert.True(game.IsShown("Canvas/LoadingPanel"), "the last click presses the next button");
-        Assert.Equal(PlaythroughSounds, Folded(game.EffectsPlayed));
+        // the tools' own pick-up and put-down clicks come on top, one pair per grab
+        Assert.Equal(PlaythroughSounds, Folded(game.EffectsPlayed.Where(e => e < ToolSounds.Pick).ToList()));
+        Assert.True(game.Plays(ToolSounds.Pick) >= 10 && game.Plays(ToolSounds.Pick) == game.Plays(ToolSounds.Drop),
+            $"{game.Plays(ToolSounds.Pick)} picks and {game.Plays(ToolSounds.Drop)} drops");
         Assert.Equal(new[] { "shots/level1-start.png", "shots/level1-midway.png", "shots/level1-end.png" }, shots);
         foreach (var spot in new[] { "Layer", "Layer 1", "Dan_1", "Dan_2", "Dan_3", "air_1", "air_2", "air_3", "air_4" })
             Assert.True(game.Get<Image>("Canvas/Patient/Spots/" + spot).Color.A <= 0f, $"{spot} is still there");

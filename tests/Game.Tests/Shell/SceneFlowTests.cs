@@ -38,8 +38,8 @@ public class SceneFlowTests
         Assert.Equal("Tarnival", game.Get<Text>("Canvas/Title").Content);
         Assert.NotNull(SoundManager.instance);
         Assert.NotNull(LoadingScene.instance);
-        Assert.Equal(9, SoundManager.instance!.EffectsSource.Length);
-        Assert.Equal(9, SoundManager.instance.audioClips.Length);
+        Assert.Equal(11, SoundManager.instance!.EffectsSource.Length);
+        Assert.Equal(11, SoundManager.instance.audioClips.Length);
         Assert.True(SoundManager.instance.MusicSource!.IsPlaying);
     }
 
