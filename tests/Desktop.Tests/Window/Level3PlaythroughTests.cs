@@ -10,6 +10,8 @@ public sealed class Level3PlaythroughTests(XvfbSession x11)
     // the sounds as played, repeats folded: the first cut's celebration (1), then finger after finger two snips (5)
     // and theirs, each rubbed spot (3) and its, the last one folding into the next finger's cut; the loading
     // screen's press (0) at the end
+    private const int ToolPick = 9;
+
     private static readonly int[] Sounds =
         new[] { 1 }.Concat(Enumerable.Repeat(new[] { 5, 1, 3, 1, 3, 1, 3, 1 }, 5).SelectMany(f => f)).Append(0).ToArray();
 
@@ -31,7 +33,9 @@ public sealed class Level3PlaythroughTests(XvfbSession x11)
             .Where(e => e.GetProperty("event").GetString() == "sound" && e.TryGetProperty("effect", out _))
             .Select(e => int.Parse(e.GetProperty("effect").GetString()!, System.Globalization.CultureInfo.InvariantCulture))
             .ToList();
-        var folded = effects.Where((e, i) => i == 0 || effects[i - 1] != e).ToArray();
+        // the tools' own pick-up and put-down clicks (9 and 10), wherever they are traced, are not the work's
+        var work = effects.Where(e => e < ToolPick).ToList();
+        var folded = work.Where((e, i) => i == 0 || work[i - 1] != e).ToArray();
         Assert.Equal(Sounds, folded);
 
         using var hand = new Picture(home.File("shots/level3-hand.png"));

@@ -135,7 +135,8 @@ public sealed class HelpTests
         Assert.Equal(0, reports.All);
         Assert.False(goal.GetComponent<Body2D>()?.IsDynamic ?? false);
         Assert.Equal(alpha, goal.GetComponent<Image>()!.Color.A);
-        Assert.Empty(game.EffectsSince(effects));
+        // only the tool's own clicks, picked up and let go
+        Assert.Equal(new[] { ToolSounds.Pick, ToolSounds.Drop }, game.EffectsSince(effects));
 
         // held again, the same tool does its work
         game.Treat(2);

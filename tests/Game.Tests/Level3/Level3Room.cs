@@ -41,6 +41,9 @@ internal static class Level3Room
             return since;
         }
 
+        /// <summary>As <see cref="EffectsSince"/>, without the tools' own pick-up and put-down clicks: the sounds of the work.</summary>
+        public int[] WorkSoundsSince(int before) => Array.FindAll(game.EffectsSince(before), e => e < ToolSounds.Pick);
+
         /// <summary>Presses the magnifier, carries its glass onto the finger's nail, lets go and waits for it to be home.</summary>
         public void OpenFinger(int finger, bool waitForGrow = true)
         {

@@ -1,3 +1,4 @@
+using Quenwick;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level3;
@@ -59,14 +60,16 @@ public sealed class PlayThroughTests
         var before = game.EffectsPlayed.Count;
 
         game.Do(2, "issues");
-        var issues = game.EffectsSince(before);
+        var issues = game.WorkSoundsSince(before);
         // two snips, each with its pop; one report when the second issue is gone, 2.1 s after its cut
         Assert.Equal(new[] { 5, 5, 1 }, issues);
+        // the scissors click when picked up and when let go
+        Assert.Equal(new[] { ToolSounds.Pick, ToolSounds.Drop }, Array.FindAll(game.EffectsSince(before), e => e >= ToolSounds.Pick));
         Assert.Equal(1, game.Celebration.PlayCount);
 
         before = game.EffectsPlayed.Count;
         game.Do(2, "overlay");
-        var rub = game.EffectsSince(before);
+        var rub = game.WorkSoundsSince(before);
         Assert.Contains(3, rub);
         Assert.Contains(1, rub);
         Assert.True(Array.IndexOf(rub, 3) < Array.IndexOf(rub, 1), "the rub is heard before the celebration");
@@ -74,7 +77,7 @@ public sealed class PlayThroughTests
         var cut = game.EffectsPlayed.Count;
         game.Do(2, "cut");
         // the nail cutter reports at once and makes no sound of its own
-        Assert.DoesNotContain(5, game.EffectsSince(cut));
+        Assert.DoesNotContain(5, game.WorkSoundsSince(cut));
         Assert.True(game.Celebration.PlayCount >= 3);
         Assert.Empty(game.Errors);
     }

@@ -1,3 +1,4 @@
+using Quenwick;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level3;
@@ -21,7 +22,10 @@ public sealed class PlaythroughScriptTests
 
         var shots = game.Play(game.ShippedScript("level3-playthrough"));
 
-        Assert.Equal(Sounds, Folded(game.EffectsPlayed));
+        Assert.Equal(Sounds, Folded(game.EffectsPlayed.Where(e => e < ToolSounds.Pick).ToList()));
+        // on top, each tool clicks as it is picked up and let go: per finger the magnifier and four tools
+        Assert.Equal(25, game.Plays(ToolSounds.Pick));
+        Assert.Equal(25, game.Plays(ToolSounds.Drop));
         Assert.True(game.IsShown("Canvas/NextButton"));
         Assert.True(game.IsShown("Canvas/LoadingPanel"), "the last click presses the next button");
         Assert.Equal(new[] { "shots/level3-hand.png", "shots/level3-help.png", "shots/level3-closeup.png", "shots/level3-end.png" }, shots);
