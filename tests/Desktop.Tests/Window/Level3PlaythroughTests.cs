@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkiaSharp;
 using Tarnival.Desktop.Tests.Support;
 
@@ -28,15 +27,9 @@ public sealed class Level3PlaythroughTests(XvfbSession x11)
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
 
-        var effects = File.ReadAllLines(trace)
-            .Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => e.GetProperty("event").GetString() == "sound" && e.TryGetProperty("effect", out _))
-            .Select(e => int.Parse(e.GetProperty("effect").GetString()!, System.Globalization.CultureInfo.InvariantCulture))
-            .ToList();
+        var effects = TraceFile.Effects(trace);
         // the tools' own pick-up and put-down clicks (9 and 10), wherever they are traced, are not the work's
-        var work = effects.Where(e => e < ToolPick).ToList();
-        var folded = work.Where((e, i) => i == 0 || work[i - 1] != e).ToArray();
-        Assert.Equal(Sounds, folded);
+        Assert.Equal(Sounds, TraceFile.Folded(effects.Where(e => e < ToolPick).ToList()));
 
         using var hand = new Picture(home.File("shots/level3-hand.png"));
         using var help = new Picture(home.File("shots/level3-help.png"));

@@ -122,15 +122,7 @@ public sealed class HelpTests
         var beyond = goal.Position + (goal.Position - from) * 0.3f;
         game.Grab(2, tool);
         game.MoveTo(new Vector2(beyond.X, beyond.Y));
-        game.Release();
-        var crossed = false;
-        for (var i = 0; i < 80; i++)
-        {
-            crossed |= game.World.Physics.InContact(held.GetComponent<BoxCollider>()!, goal.GetComponent<BoxCollider>()!);
-            game.Step();
-        }
-
-        Assert.True(crossed, $"the {tool} did not pass over the {target}");
+        Assert.True(LetGoAndSeeItCross(game, held, goal), $"the {tool} did not pass over the {target}");
         Near.Equal(from, held.Position, 1e-3f);
         Assert.Equal(0, reports.All);
         Assert.False(goal.GetComponent<Body2D>()?.IsDynamic ?? false);
@@ -157,15 +149,7 @@ public sealed class HelpTests
         var (glass, _) = magnifier.GetComponent<BoxCollider>()!.WorldBox();
         var beyond = finger.Position + (finger.Position - new Vector3(glass, 0f)) * 0.4f;
         game.MoveTo(Aim.For(game.World, beyond));
-        game.Release();
-        var crossed = false;
-        for (var i = 0; i < 80; i++)
-        {
-            crossed |= game.World.Physics.InContact(magnifier.GetComponent<BoxCollider>()!, finger.GetComponent<BoxCollider>()!);
-            game.Step();
-        }
-
-        Assert.True(crossed, "the magnifier did not pass over finger 4");
+        Assert.True(LetGoAndSeeItCross(game, magnifier, finger), "the magnifier did not pass over finger 4");
         Assert.Empty(selected);
         Assert.False(game.PanelOf(4).ActiveSelf);
         Assert.Equal(0, game.Prefs.GetInt("Finger4", 0));
@@ -174,6 +158,19 @@ public sealed class HelpTests
         game.OpenFinger(4);
         Assert.Equal(new[] { 4 }, selected);
         Assert.True(game.PanelOf(4).ActiveSelf);
+    }
+
+    /// <summary>Lets go of <paramref name="held"/> and runs its glide home: true if on the way its box touched <paramref name="target"/>'s.</summary>
+    private static bool LetGoAndSeeItCross(GameRig game, SceneObject held, SceneObject target)
+    {
+        game.Release();
+        var crossed = false;
+        for (var i = 0; i < 80; i++)
+        {
+            crossed |= game.World.Physics.InContact(held.GetComponent<BoxCollider>()!, target.GetComponent<BoxCollider>()!);
+            game.Step();
+        }
+        return crossed;
     }
 
     private static int IndexIn(SceneObject parent, SceneObject child)

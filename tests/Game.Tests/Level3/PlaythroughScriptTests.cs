@@ -22,7 +22,7 @@ public sealed class PlaythroughScriptTests
 
         var shots = game.Play(game.ShippedScript("level3-playthrough"));
 
-        Assert.Equal(Sounds, Folded(game.EffectsPlayed.Where(e => e < ToolSounds.Pick).ToList()));
+        Assert.Equal(Sounds, Scripts.ShippedScriptTests.Folded(game.EffectsPlayed.Where(e => e < ToolSounds.Pick).ToList()));
         // on top, each tool clicks as it is picked up and let go: per finger the magnifier and four tools
         Assert.Equal(25, game.Plays(ToolSounds.Pick));
         Assert.Equal(25, game.Plays(ToolSounds.Drop));
@@ -32,13 +32,5 @@ public sealed class PlaythroughScriptTests
         for (var finger = 0; finger < 5; finger++) Assert.True(game.IsShown(Level3Room.Finger(finger) + "/CleanNail"), $"finger {finger} is not clean");
         Assert.Equal("patients/patient_0_happy.svg", game.SpriteOf("Canvas/Patient"));
         Assert.Empty(game.Errors);
-    }
-
-    private static int[] Folded(IReadOnlyList<int> effects)
-    {
-        var folded = new List<int>();
-        foreach (var e in effects)
-            if (folded.Count == 0 || folded[^1] != e) folded.Add(e);
-        return folded.ToArray();
     }
 }

@@ -109,23 +109,21 @@ public sealed class ZoomToolTests
     {
         using var game = Opened(4);
         var lens = Level3Room.Lens(4);
-        foreach (var tool in new[] { "Aid", "Razer", "Cutting" })
+        void TouchWithEach(string target, params string[] tools)
         {
-            game.Grab(4, tool);
-            game.MoveTo(lens + "/NailPiece", 0.3f);
-            game.Step(3);
-            game.MoveTo(Level3Room.Tray(4), 0.3f);
-            game.Release();
+            foreach (var tool in tools)
+            {
+                game.Grab(4, tool);
+                game.MoveTo(lens + "/" + target, 0.3f);
+                game.Step(3);
+                game.MoveTo(Level3Room.Tray(4), 0.3f);
+                game.Release();
+            }
         }
+
+        TouchWithEach("NailPiece", "Aid", "Razer", "Cutting");
         Assert.False(game.Get<Body2D>(lens + "/NailPiece").IsDynamic);
-        foreach (var tool in new[] { "NailCutter", "Aid", "Razer" })
-        {
-            game.Grab(4, tool);
-            game.MoveTo(lens + "/NailRightIssue", 0.3f);
-            game.Step(3);
-            game.MoveTo(Level3Room.Tray(4), 0.3f);
-            game.Release();
-        }
+        TouchWithEach("NailRightIssue", "NailCutter", "Aid", "Razer");
         Assert.False(game.Get<Body2D>(lens + "/NailRightIssue").IsDynamic);
 
         game.Grab(4, "NailCutter");
