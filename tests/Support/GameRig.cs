@@ -49,6 +49,7 @@ public sealed class GameRig : IDisposable
     /// <param name="prefs">The preference store as the game finds it; by default an empty one in memory.</param>
     /// <param name="settings">The settings; by default <see cref="TestSettings"/>.</param>
     /// <param name="scenes">Scenes given as text (name, YAML), found before the asset folder's.</param>
+    /// <param name="language">The language of the texts (assets/texts), as `--lang` picks it.</param>
     /// <exception cref="Tarnival.Engine.Scenes.SceneLoadException">A scene could not be loaded.</exception>
     public static GameRig Start(
         string scene,
@@ -58,7 +59,8 @@ public sealed class GameRig : IDisposable
         bool services = true,
         bool firstFrame = true,
         IReadOnlyDictionary<string, string>? settings = null,
-        IEnumerable<(string Name, string Yaml)>? scenes = null)
+        IEnumerable<(string Name, string Yaml)>? scenes = null,
+        string language = TextTable.Fallback)
     {
         GameStatics.Reset();
         prefs ??= new MemoryPreferences();
@@ -67,7 +69,8 @@ public sealed class GameRig : IDisposable
             componentAssemblies: new[] { GameAssembly.Assembly },
             prefs: prefs,
             frameTime: frameTime,
-            settings: settings ?? TestSettings());
+            settings: settings ?? TestSettings(),
+            language: language);
         var rig = new GameRig(host);
         try
         {

@@ -46,4 +46,7 @@ public sealed record GameOptions
 
     /// <summary>Benchmark mode: measure and print the figures, then quit.</summary>
     public bool Bench { get; init; }
+
+    /// <summary>Language of the texts instead of the system locale's.</summary>
+    public string? Language { get; init; }
 }

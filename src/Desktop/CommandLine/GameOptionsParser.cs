@@ -24,7 +24,7 @@ public static class GameOptionsParser
     /// Parses <paramref name="args"/>. Help and version go to <paramref name="output"/> (exit 0);
     /// errors and usage go to <paramref name="error"/> (exit 2); otherwise the options to run with.
     /// </summary>
-    public static ParseOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static ParseOutcome Parse(IReadOnlyList<string> args, System.IO.TextWriter output, System.IO.TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
@@ -51,6 +51,7 @@ public static class GameOptionsParser
         var trace = new Option<string>("--trace") { Description = "Write a trace of every frame to FILE.", HelpName = "FILE" };
         var fixedStep = new Option<double?>("--fixed-step") { Description = "Advance every frame by exactly SECONDS of game time.", HelpName = "SECONDS" };
         var bench = new Option<bool>("--bench") { Description = "Benchmark mode: measure, print the figures and quit." };
+        var lang = new Option<string>("--lang") { Description = "Speak LANG (for example en or de) instead of the system's language.", HelpName = "LANG" };
 
         screenshot.AcceptLegalFilePathsOnly();
         script.AcceptLegalFilePathsOnly();
@@ -64,7 +65,7 @@ public static class GameOptionsParser
         var root = new Command(ProgramName, "Tarnival: treat the patients, one tool at a time.")
         {
             new HelpOption(), new VersionOption(),
-            scene, windowed, fullscreen, size, dataDir, mute, noPause, screenshot, frames, script, trace, fixedStep, bench,
+            scene, windowed, fullscreen, size, dataDir, mute, noPause, screenshot, frames, script, trace, fixedStep, bench, lang,
         };
         root.Validators.Add(result =>
         {
@@ -101,6 +102,7 @@ public static class GameOptionsParser
             TracePath = parsed.GetValue(trace),
             FixedStep = parsed.GetValue(fixedStep),
             Bench = parsed.GetValue(bench),
+            Language = parsed.GetValue(lang),
         };
         return new ParseOutcome(options, 0);
     }

@@ -16,6 +16,7 @@ using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
+using Tarnival.Engine.UI;
 using Tarnival.Sound;
 using EngineVector2 = System.Numerics.Vector2;
 
@@ -135,6 +136,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             AudioBackend = backend,
             Scenes = provider,
             Settings = settings,
+            Texts = LoadTexts(),
         });
         foreach (var clip in audio.RenderInBackground(soundsLoading!.Result)) w.Audio.AddClip(clip);
         trace?.Attach(w);
@@ -148,6 +150,16 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         }
         else if (!first) throw new InvalidOperationException($"the first scene '{FirstScene}' could not be loaded");
         return w;
+    }
+
+    private TextTable LoadTexts()
+    {
+        var folder = Path.Combine(assetsRoot, "texts");
+        var languages = TextTable.Languages(folder);
+        var language = LanguageChoice.Pick(options.Language, Environment.GetEnvironmentVariable, languages);
+        if (options.Language != null && LanguageChoice.LanguageOf(options.Language) != language)
+            log.Warn($"texts: no texts in '{options.Language}' (there are: {string.Join(", ", languages)}); using '{language}'");
+        return TextTable.Load(folder, language, log);
     }
 
     private volatile bool quitRequested;

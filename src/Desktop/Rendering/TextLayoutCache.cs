@@ -34,6 +34,10 @@ internal sealed class TextLayoutCache
 
     private readonly Dictionary<Text, Layout> layouts = new();
     private readonly List<TextRun> runs = new();
+    // reused by every rebuild: a typed line changes every few frames and is laid out again each time
+    private readonly List<(int Start, int End)> lines = new();
+    private readonly System.Text.StringBuilder measured = new();
+    private EngineColor[] colors = Array.Empty<EngineColor>();
 
     public void Clear() => layouts.Clear();
 
@@ -58,17 +62,17 @@ internal sealed class TextLayoutCache
         var plain = TextMarkup.Parse(text.text, text.color, runs);
 
         // colour per character, then words wrapped into lines, then lines cut back into runs
-        var colors = new EngineColor[plain.Length];
+        if (colors.Length < plain.Length) colors = new EngineColor[Math.Max(plain.Length, colors.Length * 2)];
         foreach (var r in runs)
             for (var i = r.Start; i < r.Start + r.Length; i++) colors[i] = r.Color;
 
         var wrapWidth = boxWidth > 4f ? boxWidth : float.MaxValue;
-        var lines = new List<(int Start, int End)>();
+        lines.Clear();
         var paragraphStart = 0;
         for (var i = 0; i <= plain.Length; i++)
         {
             if (i < plain.Length && plain[i] != '\n') continue;
-            WrapParagraph(plain, paragraphStart, i, font, wrapWidth, lines);
+            WrapParagraph(plain, paragraphStart, i, font, wrapWidth);
             paragraphStart = i + 1;
         }
 
@@ -82,16 +86,23 @@ internal sealed class TextLayoutCache
                 if (i > runStart)
                 {
                     var s = plain[runStart..i];
-                    line.Runs.Add(new Run { Text = s, Color = colors[runStart], Offset = font.MeasureString(plain[start..runStart]).X });
+                    line.Runs.Add(new Run { Text = s, Color = colors[runStart], Offset = Measure(font, plain, start, runStart) });
                 }
                 runStart = i;
             }
-            line.Width = end > start ? font.MeasureString(plain[start..end]).X : 0f;
+            line.Width = end > start ? Measure(font, plain, start, end) : 0f;
             layout.Lines.Add(line);
         }
     }
 
-    private static void WrapParagraph(string text, int start, int end, DynamicSpriteFont font, float width, List<(int, int)> lines)
+    private float Measure(DynamicSpriteFont font, string text, int start, int end)
+    {
+        if (end <= start) return 0f;
+        measured.Clear().Append(text, start, end - start);
+        return font.MeasureString(measured).X;
+    }
+
+    private void WrapParagraph(string text, int start, int end, DynamicSpriteFont font, float width)
     {
         var lineStart = start;
         var lastBreak = -1;
@@ -99,7 +110,7 @@ internal sealed class TextLayoutCache
         {
             var atEnd = i == end;
             if (!atEnd && text[i] != ' ') continue;
-            if (font.MeasureString(text[lineStart..i]).X > width && lastBreak > lineStart)
+            if (Measure(font, text, lineStart, i) > width && lastBreak > lineStart)
             {
                 lines.Add((lineStart, lastBreak));
                 lineStart = lastBreak + 1;

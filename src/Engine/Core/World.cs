@@ -43,6 +43,7 @@ public sealed class World : IDisposable
         Device = services.Device;
         Audio = new AudioSystem(this, services.AudioBackend);
         Settings = services.Settings;
+        Texts = services.Texts;
         Scenes = services.Scenes;
         Time = new Clock();
         Lifecycle = new Lifecycle(this);
@@ -59,6 +60,8 @@ public sealed class World : IDisposable
     public IPreferences Prefs { get; }
     public IDeviceServices Device { get; }
     public IReadOnlyDictionary<string, string> Settings { get; }
+    /// <summary>The texts the game shows, in the player's language.</summary>
+    public UI.TextTable Texts { get; }
     public ISceneProvider Scenes { get; }
     public AudioSystem Audio { get; }
     public RoutineRunner Routines { get; }
@@ -362,4 +365,5 @@ public sealed class WorldServices
     public required IAudioBackend AudioBackend { get; init; }
     public required ISceneProvider Scenes { get; init; }
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+    public UI.TextTable Texts { get; init; } = UI.TextTable.Empty;
 }

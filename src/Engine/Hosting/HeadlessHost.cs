@@ -5,6 +5,7 @@ using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
+using Tarnival.Engine.UI;
 
 namespace Tarnival.Engine.Hosting;
 
@@ -28,13 +29,15 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="frameTime">Seconds per frame, at most the loop's maximum frame time.</param>
     /// <param name="clips">Audio clips to register by name before any scene loads.</param>
     /// <param name="settings">The settings; by default the assets folder's settings.yaml.</param>
+    /// <param name="language">The language of the texts from the assets folder's texts.</param>
     public HeadlessHost(
         string? assetsRoot = null,
         IEnumerable<Assembly>? componentAssemblies = null,
         IPreferences? prefs = null,
         float frameTime = 1f / 60f,
         IEnumerable<AudioClip>? clips = null,
-        IReadOnlyDictionary<string, string>? settings = null)
+        IReadOnlyDictionary<string, string>? settings = null,
+        string language = TextTable.Fallback)
     {
         AssetsRoot = Path.GetFullPath(assetsRoot ?? FindAssets());
         FrameTime = frameTime;
@@ -46,6 +49,7 @@ public sealed class HeadlessHost : IDisposable
         Scenes = new InlineSceneProvider(ComponentTypes.WithEngine(componentAssemblies?.ToArray() ?? Array.Empty<Assembly>()), new AssetSceneFiles(AssetsRoot));
         var settingsFile = Path.Combine(AssetsRoot, "settings.yaml");
         settings ??= File.Exists(settingsFile) ? SettingsFile.Load(settingsFile, null, Log) : new Dictionary<string, string>();
+        var textsFolder = Path.Combine(AssetsRoot, "texts");
         World = new World(new WorldServices
         {
             Log = Log,
@@ -54,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
             AudioBackend = Audio,
             Scenes = Scenes,
             Settings = settings,
+            Texts = Directory.Exists(textsFolder) ? TextTable.Load(textsFolder, language, Log) : TextTable.Empty,
         });
         if (frameTime <= 0f || frameTime > World.Time.MaxDeltaTime)
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {World.Time.MaxDeltaTime} s");

@@ -45,7 +45,9 @@ public static class SettingsFile
         return map;
     }
 
-    private static List<(string Key, string Value, int Line)> Entries(string file, string text)
+    /// <summary>The entries of a flat YAML map of names to texts, in file order, with their lines.</summary>
+    /// <exception cref="InvalidDataException">the text is not such a map; the message names file and line.</exception>
+    internal static List<(string Key, string Value, int Line)> Entries(string file, string text)
     {
         YamlNode? root;
         try

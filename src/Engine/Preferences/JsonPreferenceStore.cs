@@ -10,7 +10,8 @@ namespace Tarnival.Engine.Preferences;
 /// Preferences kept in one JSON object of integers, <c>{ "key": 1, ... }</c>. Every change rewrites the whole
 /// file atomically: a temp file in the same folder is written and flushed to disk, then renamed over the old one,
 /// so a crash or a kill at any moment leaves either the old or the new file. A file that cannot be read is set
-/// aside under a dated name and the store starts empty; no file problem ever throws out of the store.
+/// aside under a dated name and the store starts empty; a value that is not an integer costs only its key (the
+/// file is set aside and the other keys written back). No file problem ever throws out of the store.
 /// One process writes a given file at a time.
 /// </summary>
 public sealed class JsonPreferenceStore : IPreferences
@@ -99,20 +100,28 @@ public sealed class JsonPreferenceStore : IPreferences
         }
         catch (Exception e) when (IsFileError(e))
         {
-            SetAside(e.Message);
+            SetAside(e.Message, keptOthers: false);
             return;
         }
 
-        var problem = Parse(bytes, values);
+        var badKeys = new List<string>();
+        var problem = Parse(bytes, values, badKeys);
         if (problem is not null)
         {
             values.Clear();
-            SetAside(problem);
+            SetAside(problem, keptOthers: false);
+        }
+        else if (badKeys.Count > 0)
+        {
+            // one odd value (a hand edit, an older game) costs that key only: the switches and the rest stay
+            SetAside($"not an integer: \"{string.Join("\", \"", badKeys)}\"", keptOthers: true);
+            Save();
         }
     }
 
-    // Returns null when the bytes are a JSON object of 32-bit integers, else what is wrong with them.
-    private static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into)
+    // Returns null when the bytes are a JSON object, else what is wrong with them. Values that are not
+    // 32-bit integers are left out and their keys listed in badKeys.
+    private static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into, List<string> badKeys)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.StartsWith(bom))
@@ -137,12 +146,15 @@ public sealed class JsonPreferenceStore : IPreferences
             {
                 var key = reader.GetString()!;
                 reader.Read();
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
                 {
-                    return $"the value of \"{key}\" is not an integer";
+                    into[key] = value;
+                    continue;
                 }
 
-                into[key] = value;
+                badKeys.Add(key);
+                into.Remove(key);
+                reader.Skip();
             }
 
             if (reader.TokenType != JsonTokenType.EndObject)
@@ -164,17 +176,18 @@ public sealed class JsonPreferenceStore : IPreferences
         }
     }
 
-    private void SetAside(string reason)
+    private void SetAside(string reason, bool keptOthers)
     {
         var asidePath = FreeAsidePath();
+        var outcome = keptOthers ? "kept the other preferences" : "started with empty preferences";
         try
         {
             File.Move(filePath, asidePath);
-            log.Warn($"Preferences file {filePath} could not be read ({reason}); moved it to {asidePath} and started with empty preferences.");
+            log.Warn($"Preferences file {filePath} could not be read ({reason}); moved it to {asidePath} and {outcome}.");
         }
         catch (Exception e) when (IsFileError(e))
         {
-            log.Warn($"Preferences file {filePath} could not be read ({reason}) nor moved to {asidePath} ({e.Message}); started with empty preferences.");
+            log.Warn($"Preferences file {filePath} could not be read ({reason}) nor moved to {asidePath} ({e.Message}); {outcome}.");
         }
     }
 

@@ -105,9 +105,23 @@ public sealed class SceneLoader
                 if (f.Shape.NeedsScene) deferred.Add(new Deferred(c, f, plan.Path, o));
                 else Assign(c, f, plan.Path, o, state);
             }
+            if (c is UI.Text { key.Length: > 0 } text) ResolveKey(text, cp, plan.Path, state.World);
         }
         foreach (var child in plan.Children) Create(child, o, state, deferred);
         return o;
+    }
+
+    // a text named by key shows the player's language from the first frame, even while its object waits inactive
+    private static void ResolveKey(UI.Text text, ComponentPlan component, string objectPath, World world)
+    {
+        if (!world.Texts.Knows(text.key))
+        {
+            var (file, line) = (component.File, component.Line);
+            foreach (var f in component.Fields)
+                if (f.Field.Name == nameof(UI.Text.key)) (file, line) = (f.File, SceneYaml.Line(f.Value));
+            throw SceneError.At(file, line, objectPath, "Text.key", $"no text '{text.key}' in the text table (assets/texts)");
+        }
+        text.text = world.Texts.Get(text.key);
     }
 
     private static void Assign(Component c, FieldPlan f, string objectPath, SceneObject carrier, BuildState state)

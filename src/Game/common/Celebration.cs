@@ -7,9 +7,13 @@ public static class Celebration
 {
     public const int Effect = 1;
 
+    /// <summary>Raised after every celebration, so a room's patient can cheer along.</summary>
+    public static event Action? Celebrated;
+
     public static void Play(ParticleEffect burst)
     {
         burst.Play();
         SoundManager.instance!.PlayEffect(Effect);
+        Celebrated?.Invoke();
     }
 }

@@ -18,7 +18,7 @@ public sealed class GameOptionsParserTests
         (ParseOutcome outcome, _, string error) = Parse(
             "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute",
             "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "steps.txt", "--trace", "t.log",
-            "--fixed-step", "0.02", "--bench");
+            "--fixed-step", "0.02", "--bench", "--lang", "de");
 
         Assert.Equal("", error);
         Assert.Equal(0, outcome.ExitCode);
@@ -35,6 +35,7 @@ public sealed class GameOptionsParserTests
             TracePath = "t.log",
             FixedStep = 0.02,
             Bench = true,
+            Language = "de",
         }, outcome.Options);
     }
 

@@ -84,11 +84,6 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         { "array root", "[]"u8.ToArray() },
         { "null root", "null"u8.ToArray() },
         { "number root", "42"u8.ToArray() },
-        { "string value", "{\"a\":\"x\"}"u8.ToArray() },
-        { "fraction value", "{\"a\":1.5}"u8.ToArray() },
-        { "value beyond 32 bits", "{\"a\":3000000000}"u8.ToArray() },
-        { "null value", "{\"a\":null}"u8.ToArray() },
-        { "nested object", "{\"a\":{\"b\":1}}"u8.ToArray() },
         { "truncated", "{\"CurrentPlayer\": 3, \"Sou"u8.ToArray() },
         { "truncated after a value", "{\"CurrentPlayer\": 3"u8.ToArray() },
         { "second object after the first", "{\"a\":1}{\"a\":2}"u8.ToArray() },
@@ -119,6 +114,39 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         store.SetInt("CurrentPlayer", 1);
         Assert.Equal(1, Open().GetInt("CurrentPlayer"));
         Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Single(log.Entries);
+    }
+
+    public static TheoryData<string, string> OddValues => new()
+    {
+        { "string value", "\"x\"" },
+        { "fraction value", "1.5" },
+        { "value beyond 32 bits", "3000000000" },
+        { "null value", "null" },
+        { "true", "true" },
+        { "nested object", "{\"b\": {\"c\": 1}}" },
+        { "array", "[1, 2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddValues))]
+    public void AValueThatIsNotAnIntegerCostsOnlyItsKeyAndTheOthersAreWrittenBack(string what, string odd)
+    {
+        var content = $"{{\"CurrentPlayer\": 2, \"MusicOn\": 0, \"SoundOn\": 0, \"Sticker1\": {odd}, \"Sticker2\": 1, \"accept\": 1}}";
+        File.WriteAllText(folder.File, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("Sticker1"), what);
+        Assert.Equal((2, 0, 0, 1, 1), (store.GetInt("CurrentPlayer"), store.GetInt("MusicOn", 1), store.GetInt("SoundOn", 1), store.GetInt("Sticker2"), store.GetInt("accept")));
+        var aside = Assert.Single(folder.CorruptFiles());
+        Assert.Equal(content, File.ReadAllText(aside));
+        var entry = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains("\"Sticker1\"", entry.Message);
+        // written back at once: the next start finds the good keys even if nothing changes in between
+        var next = Open();
+        Assert.Equal((0, 0, 1), (next.GetInt("MusicOn", 1), next.GetInt("SoundOn", 1), next.GetInt("Sticker2")));
         Assert.Single(log.Entries);
     }
 

@@ -1,0 +1,16 @@
+using Tarnival.Engine;
+
+namespace Quenwick;
+
+/// <summary>Shows, for each patient in carousel order, its sticker object once that sticker is earned.</summary>
+public class StickerBoard : Component
+{
+    public SceneObject[] stickers = Array.Empty<SceneObject>();
+
+    protected override void OnStart() => Show();
+
+    public void Show()
+    {
+        for (var i = 0; i < stickers.Length; i++) stickers[i].SetActive(Stickers.Earned(World.Prefs, i));
+    }
+}
