@@ -68,7 +68,7 @@ public sealed class HelpTests
     }
 
     [Fact]
-    public void A_finished_room_shows_no_hand_and_a_happy_patient_by_the_next_button()
+    public void A_finished_room_shows_no_hand_a_happy_patient_and_a_next_button_to_the_reward()
     {
         using var game = GameRig.Start("Level3", currentPlayer: 2);
         for (var finger = 0; finger < 5; finger++) game.Treat(finger);
@@ -76,6 +76,12 @@ public sealed class HelpTests
         game.StepSeconds(8f);
         Assert.False(game.IsShown(Hand));
         Assert.Equal("patients/patient_2_happy.svg", game.SpriteOf("Canvas/Patient"));
+
+        // and the next button leads to the reward, where the patient's sticker is earned
+        game.Click("Canvas/NextButton");
+        game.RunUntilScene("Reward", 4f);
+        game.Step();
+        Assert.True(Stickers.Earned(game.Prefs, 2));
         Assert.Empty(game.Errors);
     }
 

@@ -83,7 +83,7 @@ public sealed class PlayThroughTests
     }
 
     [Fact]
-    public void The_next_button_goes_back_to_the_menu_through_the_loading_screen()
+    public void The_next_button_goes_to_the_reward_through_the_loading_screen()
     {
         using var game = GameRig.Start("Level3");
         game.NextButton.SetActive(true);
@@ -94,7 +94,7 @@ public sealed class PlayThroughTests
         game.StepSeconds(2.9f);
         Assert.Equal("Level3", game.SceneName);
         game.StepSeconds(0.3f);
-        Assert.Equal("MainMenu", game.SceneName);
+        Assert.Equal("Reward", game.SceneName);
         Assert.Empty(game.Errors);
     }
 

@@ -109,7 +109,7 @@ public sealed class SceneContractTests
     }
 
     [Fact]
-    public void The_burst_the_hidden_next_button_to_the_menu_the_loading_panel_and_the_side_menu_are_in_place()
+    public void The_burst_the_hidden_next_button_to_the_reward_the_loading_panel_and_the_side_menu_are_in_place()
     {
         using var game = GameRig.Start("Level3");
         var driver = game.Driver;
@@ -119,7 +119,7 @@ public sealed class SceneContractTests
         var next = Assert.Single(game.NextButton.GetComponent<Button>()!.onClick.Bindings);
         Assert.Same(game.Get<UIHandler>("Canvas/SideMenu"), next.Target);
         Assert.Equal(nameof(UIHandler.LoadScene), next.Method.Name);
-        Assert.Equal("MainMenu", next.Argument);
+        Assert.Equal("Reward", next.Argument);
 
         var menu = game.Get<UIHandler>("Canvas/SideMenu");
         Assert.Same(game.Find("Canvas/LoadingPanel"), menu.loadingPanel);
