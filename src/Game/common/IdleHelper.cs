@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnival.Engine;
+using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
 
 namespace Quenwick;
@@ -8,7 +9,8 @@ namespace Quenwick;
 /// A child who stops for a while is shown what is left: after <see cref="idleSeconds"/> without progress the
 /// hand appears over the tool of the first unfinished spot and glides from it to that spot, again and again,
 /// until the child picks something up or a spot gets better. <see cref="tools"/>[i] treats <see cref="spots"/>[i].
-/// A spot is finished once it is hidden, faded out or shrunk away.
+/// While <see cref="choice"/> (a panel waiting for the child's pick) shows, the hand taps its first button instead.
+/// A spot is finished once it is hidden, faded out, shrunk away or its trigger is switched off (treated, waiting to go).
 /// </summary>
 public class IdleHelper : Component
 {
@@ -21,6 +23,8 @@ public class IdleHelper : Component
     public SceneObject hand = null!;
     public SceneObject[] tools = Array.Empty<SceneObject>();
     public SceneObject[] spots = Array.Empty<SceneObject>();
+    /// <summary>A panel that waits for a pick; none in a room without one.</summary>
+    public SceneObject? choice;
     public float idleSeconds = 6f;
     public float travelSeconds = 1.2f;
     /// <summary>Where the fingertip is in the hand's picture, from its centre, world units.</summary>
@@ -30,6 +34,7 @@ public class IdleHelper : Component
     private float shown;
     private float lastRemaining = float.MaxValue;
     private int target = -1;
+    private bool picking;
 
     /// <summary>The index of the spot the hand points at, or -1 while it is hidden.</summary>
     public int Target => target;
@@ -42,11 +47,27 @@ public class IdleHelper : Component
         if (World.Pointer.IsDown || remaining < lastRemaining - ProgressEpsilon)
         {
             idle = 0f;
-            if (target >= 0) Hide();
+            if (target >= 0 || picking) Hide();
         }
         lastRemaining = remaining;
         idle += Time.DeltaTime;
         if (idle < idleSeconds) return;
+
+        if (choice != null && choice.ActiveInHierarchy && choice.ChildCount > 0)
+        {
+            if (!picking)
+            {
+                Hide();
+                picking = true;
+                shown = 0f;
+                hand.SetActive(true);
+            }
+            shown += Time.DeltaTime;
+            var button = choice.GetChild(0).Position;
+            Glide(button + TapLift, button);
+            return;
+        }
+        if (picking) Hide();
 
         if (target < 0 || IsFinished(target))
         {
@@ -56,18 +77,23 @@ public class IdleHelper : Component
             hand.SetActive(true);
         }
         shown += Time.DeltaTime;
-        // rest on the tool, glide to the spot, rest there, start again
-        var cycle = travelSeconds + 2f * RestAtEnds;
-        var phase = (shown % cycle - RestAtEnds) / travelSeconds;
         var to = spots[target].Position;
         // a spot whose button is out waits for a tap, not for its tool: the hand taps it
-        var from = WaitsForTap(spots[target]) ? to + TapLift : tools[target].Position;
+        Glide(WaitsForTap(spots[target]) ? to + TapLift : tools[target].Position, to);
+    }
+
+    // rest at the start, glide to the end, rest there, start again
+    private void Glide(Vector3 from, Vector3 to)
+    {
+        var cycle = travelSeconds + 2f * RestAtEnds;
+        var phase = (shown % cycle - RestAtEnds) / travelSeconds;
         hand.Position = EngineMath.Lerp(from, to, EngineMath.SmoothStep(0f, 1f, phase)) - fingertip;
     }
 
     private void Hide()
     {
         target = -1;
+        picking = false;
         hand.SetActive(false);
     }
 
@@ -82,6 +108,7 @@ public class IdleHelper : Component
     {
         var spot = spots[i];
         if (spot.IsDestroyed || !spot.ActiveInHierarchy || spot.LocalScale.X < GoneScale) return true;
+        if (spot.GetComponent<BoxCollider>() is { Enabled: false }) return true;
         var image = spot.GetComponent<Image>();
         return image != null && image.Color.A < GoneAlpha;
     }

@@ -65,13 +65,19 @@ internal sealed partial class FakeInput : IDisposable
         }
     }
 
-    /// <summary>Rubs to and fro by <paramref name="reach"/> pixels for about <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// Rubs to and fro over <paramref name="reach"/> pixels for about <paramref name="seconds"/>, in 2-pixel moves: the
+    /// game samples the mouse once a frame, and a whole stroke between two samples (a loaded machine's slow frames)
+    /// would leave it where it was, so no drag at all.
+    /// </summary>
     public void Rub(int reach, double seconds)
     {
-        int strokes = (int)(seconds * 1000 / 16);
-        for (int i = 0; i < strokes; i++)
+        const int Step = 2;
+        int moves = Math.Max(1, reach / Step);
+        int total = (int)(seconds * 1000 / 16);
+        for (int i = 0; i < total; i++)
         {
-            MoveBy(i % 2 == 0 ? reach : -reach, 0);
+            MoveBy(i / moves % 2 == 0 ? Step : -Step, 0);
             Thread.Sleep(16);
         }
     }

@@ -48,6 +48,24 @@ internal sealed class LiveGame : IDisposable
 
     public bool Heard(string text, TimeSpan within) => TraceFile.WaitFor(() => TraceFile.Has(Trace, text), within);
 
+    /// <summary>
+    /// Puts the button down on the window point (<paramref name="x"/>, <paramref name="y"/>) and keeps it down once the
+    /// trace shows <paramref name="held"/>. The room may still be drawing its art when the scene line is written, so
+    /// it tries again a few times; false if the press never took.
+    /// </summary>
+    public bool PickUp(int x, int y, string held)
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            Input.MoveTo(x, y);
+            Thread.Sleep(150);
+            Input.Button(true);
+            if (Heard(held, TimeSpan.FromSeconds(1))) return true;
+            Input.Button(false);
+        }
+        return false;
+    }
+
     public void Dispose()
     {
         try

@@ -21,17 +21,7 @@ public sealed class RealDragTests
         var leftCheek = Screen(-135, -181);    // the patient at (0, -160), the swellings 135 to either side
         var rightCheek = Screen(135, -181);
 
-        // the room may still be drawing its art when the scene line is written: grab until the hint shows
-        bool held = false;
-        for (int attempt = 0; attempt < 20 && !held; attempt++)
-        {
-            live.Input.MoveTo(ice.X, ice.Y);
-            Thread.Sleep(150);
-            live.Input.Button(true);
-            held = live.Heard(HintShown, TimeSpan.FromSeconds(1));
-            if (!held) live.Input.Button(false);
-        }
-        Assert.True(held, "the ice pack could not be picked up");
+        Assert.True(live.PickUp(ice.X, ice.Y, HintShown), "the ice pack could not be picked up");
         live.Input.Glide(leftCheek.X - ice.X, leftCheek.Y - ice.Y, 30);
         Assert.True(live.Heard(Rub, TimeSpan.FromSeconds(3)), "the ice pack never met the swelling: " + string.Join("\n", File.ReadAllLines(live.Trace).TakeLast(30)));
         live.Input.Rub(10, 4.0);

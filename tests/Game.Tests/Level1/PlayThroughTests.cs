@@ -47,7 +47,7 @@ public sealed class PlayThroughTests
     }
 
     [Fact]
-    public void The_next_button_asks_for_the_second_room_and_an_unknown_scene_leaves_the_player_in_the_first()
+    public void The_next_button_asks_for_the_second_room_and_the_loading_screen_brings_the_player_there()
     {
         using var game = GameRig.Start("Level1");
         game.NextButton.SetActive(true);
@@ -57,26 +57,12 @@ public sealed class PlayThroughTests
         Assert.Equal(clicks + 1, game.Plays(0));
 
         game.StepSeconds(2.9f);
-        Assert.Empty(game.Errors);
+        Assert.Equal("Level1", game.SceneName);
         game.StepSeconds(0.3f);
 
-        var error = Assert.Single(game.Errors);
-        Assert.Contains("Level2", error);
-        Assert.Equal("Level1", game.World.SceneName);
-        Assert.Single(game.SceneLoads, l => l.Name == "Level1");
-
-        // the room goes on behind its loading panel: same driver, frames run, no further errors
-        var driver = game.Driver;
-        game.StepSeconds(1f);
-        Assert.False(driver.IsDestroyed);
-        Assert.Equal(1f, game.Get<Tarnival.Engine.UI.Image>("Canvas/LoadingPanel/BarFrame/Fill").FillAmount);
-        Assert.Single(game.Errors);
-
-        // the side menu lies above the loading panel, so its home button still leads out
-        var presses = game.Plays(0);
-        game.Click("Canvas/SideMenu/Toggle");
-        Assert.Equal(presses + 1, game.Plays(0));
-        Assert.True(game.Get<Quenwick.UIHandler>("Canvas/SideMenu").isClick);
+        Assert.Equal("Level2", game.SceneName);
+        Assert.Single(game.SceneLoads, l => l.Name == "Level2");
+        Assert.Empty(game.Errors);
     }
 
     /// <summary>
