@@ -29,7 +29,7 @@ internal static class Program
         string assets;
         try
         {
-            assets = AssetFolders.FindAssetsRoot();
+            assets = AssetsFolder.Find();
         }
         catch (DirectoryNotFoundException e)
         {

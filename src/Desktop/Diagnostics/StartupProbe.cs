@@ -28,7 +28,11 @@ public sealed class StartupProbe
         return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    /// <summary>One JSON line: {"startupMs":..,"peakWorkingSetMb":..}.</summary>
-    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"startupMs\":{StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{PeakWorkingSetMegabytes():F1}}}");
+    /// <summary>One JSON line: {"startupMs":..,"peakWorkingSetMb":..}, and the pacing figures when given.</summary>
+    public string ToJson(FrameRateProbe? pacing = null)
+    {
+        var members = pacing?.ToJsonMembers() ?? "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"startupMs\":{StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{PeakWorkingSetMegabytes():F1}{(members.Length > 0 ? "," : "")}{members}}}");
+    }
 }

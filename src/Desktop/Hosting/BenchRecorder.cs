@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Tarnival.Desktop.Diagnostics;
+using Tarnival.Engine;
 
 namespace Tarnival.Desktop.Hosting;
 
@@ -22,6 +24,10 @@ public sealed class BenchRecorder
     private readonly Dictionary<string, Figures> scenes = new();
     private readonly List<string> order = new();
     private Figures? current;
+    private string? stepScene;
+    private long stepStart;
+    private long stepAllocated;
+    private long drawStart;
 
     /// <param name="tour">With a tour script the run lasts as long as the script; alone, one scene is measured.</param>
     public BenchRecorder(bool tour) => this.tour = tour;
@@ -29,6 +35,27 @@ public sealed class BenchRecorder
     private readonly bool tour;
 
     public bool Done { get; private set; }
+
+    /// <summary>Call right before the world's step.</summary>
+    public void BeginStep(World world)
+    {
+        stepScene = world.SceneName;
+        stepAllocated = GC.GetAllocatedBytesForCurrentThread();
+        stepStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Call right after the world's step: its time, and its allocations unless it changed the scene.</summary>
+    public void EndStep(World world)
+    {
+        var ms = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+        var scene = world.SceneName ?? "?";
+        if (world.SceneName != stepScene) SceneSwitched(scene, ms);
+        else Update(scene, ms, GC.GetAllocatedBytesForCurrentThread() - stepAllocated);
+    }
+
+    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    public void EndDraw() => Drawn(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
 
     /// <summary>The step that installed a new scene: its cost is the scene switch beyond the loading wait.</summary>
     public void SceneSwitched(string scene, double stepMilliseconds)

@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Tarnival.Desktop.Assets;
 using Tarnival.Desktop.Audio;
 using Tarnival.Desktop.CommandLine;
@@ -11,57 +11,63 @@ using Tarnival.Desktop.Diagnostics;
 using Tarnival.Desktop.Platform;
 using Tarnival.Desktop.Rendering;
 using Tarnival.Engine;
-using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
-using Tarnival.Engine.Preferences;
-using Tarnival.Engine.Scenes;
-using Tarnival.Engine.UI;
-using Tarnival.Sound;
 using EngineVector2 = System.Numerics.Vector2;
 
 namespace Tarnival.Desktop.Hosting;
 
 /// <summary>
-/// The program a player starts: a window that runs the engine's world, draws it letterboxed, maps the
-/// mouse (and touch) to the pointer, Escape to the back key, and plays its sounds.
+/// The window the player sees. One frame, in this order: pause or resume with the window's focus; follow the
+/// window's real size; read the keys; take the world once it is built; let a new scene's art arrive before the
+/// scene runs; feed the player's (or the script's) input; step the world; draw it letterboxed; present; wait
+/// for the display. The world is built by <see cref="CompositionRoot"/> on a worker while the window opens.
 /// </summary>
 public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 {
-    public const string FirstScene = "Splash";
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
-    private const float BenchStep = 1f / 60f;
+    // a scene whose art is broken or slow still starts after this long
+    private static readonly TimeSpan LongestArtWait = TimeSpan.FromSeconds(2);
+    // an unchanged picture is still presented this often, in case the window lost its content (uncovered, moved)
+    private static readonly TimeSpan LongestUnchanged = TimeSpan.FromSeconds(0.25);
 
     private readonly GraphicsDeviceManager graphics;
-    private readonly FullscreenSwitch fullscreen;
-    private GameOptions options = new();
-    private FrameClock clock = new();
-    private SoundSystem sound = new(HostLog.Write);
+    private readonly WindowSurface surface;
+    private readonly string assetsRoot;
     private readonly StartupProbe probe = new();
     private readonly StartupProbe sceneProbe = new();
+    private readonly FrameRateProbe pacing = new();
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
-    private readonly string assetsRoot;
-    private ILog log = new ConsoleLog();
-    private TraceWriter? trace;
-    private ScriptPlayer? script;
+    private readonly InputMapper input = new();
+    // for pacing and the host's own waits only; the game's time is the frame clock's
+    private readonly Stopwatch hostClock = Stopwatch.StartNew();
+    private GameOptions options = new();
+    private Automation automation = new(new GameOptions(), null);
+    private CompositionRoot composition = null!;
+    private FrameClock clock = new();
+    private SoundSystem sound = new(HostLog.Write);
     private BenchRecorder? bench;
-    private bool automated;
+    private FramePacer? pacer;
 
-    private Task<World>? starting;
-    private Task<IReadOnlyList<SoundFile>>? soundsLoading;
+    private Task<World>? building;
     private World? world;
     private MonoGameAudioBackend? audio;
     private ArtCache? art;
     private SceneRenderer? renderer;
     private FontSystem? fonts;
     private Task<byte[]?>? fontLoading;
-    private KeyboardState keysBefore;
-    private bool mouseDown;
-    private EngineVector2 lastPointer = new(float.NaN, float.NaN);
-    private int touchId = -1;
     private bool wasRunning = true;
     private bool sceneChanged = true;
+    private bool waitingForArt;
+    private TimeSpan artWaitStart;
+    private int releasedTextures;
+    private string? lastPresentedScene;
+    private bool collectAfterPresent;
+    private bool presentThisFrame;
+    private int lastPicture;
+    private bool artWasPending;
+    private TimeSpan lastPresent;
 
     /// <summary>
     /// Opens the platform (SDL, the hidden window) with the default settings; <see cref="Configure"/> applies
@@ -75,7 +81,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = DefaultWidth,
             PreferredBackBufferHeight = DefaultHeight,
         };
-        fullscreen = new FullscreenSwitch(graphics);
+        surface = new WindowSurface(graphics, Window);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -86,25 +92,20 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     public void Configure(GameOptions options, InputScript? inputScript = null)
     {
         this.options = options;
-        automated = options.Frames != null || inputScript != null || options.Bench || options.ScreenshotPath != null;
+        automation = new Automation(options, inputScript);
+        composition = new CompositionRoot(options, assetsRoot);
         graphics.PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth;
         graphics.PreferredBackBufferHeight = options.Size?.Height ?? DefaultHeight;
-        graphics.SynchronizeWithVerticalRetrace = !automated;
+        // a fixed step runs as fast as it can; real time is paced to the display
+        graphics.SynchronizeWithVerticalRetrace = automation.FixedStep == null;
         graphics.IsFullScreen = options.WindowMode == WindowMode.Fullscreen;
-
-        var fixedStep = options.FixedStep ?? (options.Bench || inputScript != null ? BenchStep : null);
-        clock = new FrameClock(FrameClock.DefaultMaxFrameTime, fixedStep);
+        clock = new FrameClock(automation.FixedStep);
         sound = new SoundSystem(HostLog.Write, options.Mute);
-
-        ILog console = new ConsoleLog();
-        if (options.TracePath != null)
-        {
-            trace = new TraceWriter(options.TracePath);
-            console = new TracingLog(console, trace);
-        }
-        log = console;
-        if (inputScript != null) script = new ScriptPlayer(inputScript);
         if (options.Bench) bench = new BenchRecorder(tour: inputScript != null);
+        // the world is built off the game thread, while the window and its graphics device open
+        var sounds = Task.Run(composition.LoadSounds);
+        audio = new MonoGameAudioBackend(sound, m => composition.Log.Error(m));
+        building = Task.Run(() => composition.BuildWorld(audio, sounds));
     }
 
     public int ExitCode { get; private set; }
@@ -112,61 +113,15 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        TouchPanel.EnableMouseTouchPoint = false;
-        // The world is built off the game thread so the window shows its first frame at once.
-        soundsLoading = Task.Run(() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), log.Error));
-        starting = Task.Run(CreateWorld);
+        InputMapper.Start();
+        if (automation.FixedStep == null)
+            pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);
     }
-
-    private World CreateWorld()
-    {
-        var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(AssetFolders.ConfigFolder(), "settings.yaml"), log);
-        var prefsPath = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "prefs.json") : JsonPreferenceStore.DefaultPath();
-        IPreferences prefs = new JsonPreferenceStore(prefsPath, log);
-        var device = new DesktopDevice(new LinkOpener(m => log.Warn(m)), () => quitRequested = true);
-        if (trace != null) device.Opened += trace.Link;
-        audio = new MonoGameAudioBackend(sound, m => log.Error(m));
-        IAudioBackend backend = trace != null ? new TracingAudioBackend(audio, trace) : audio;
-        var provider = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly));
-        var w = new World(new WorldServices
-        {
-            Log = log,
-            Prefs = prefs,
-            Device = device,
-            AudioBackend = backend,
-            Scenes = provider,
-            Settings = settings,
-            Texts = LoadTexts(),
-        });
-        foreach (var clip in audio.RenderInBackground(soundsLoading!.Result)) w.Audio.AddClip(clip);
-        trace?.Attach(w);
-        w.SceneLoaded += _ => sceneChanged = true;
-
-        // the first scene holds the services every other scene relies on
-        var first = w.InstallScene(FirstScene);
-        if (options.Scene != null && options.Scene != FirstScene)
-        {
-            if (!w.InstallScene(options.Scene)) throw new InvalidOperationException($"scene '{options.Scene}' could not be loaded");
-        }
-        else if (!first) throw new InvalidOperationException($"the first scene '{FirstScene}' could not be loaded");
-        return w;
-    }
-
-    private TextTable LoadTexts()
-    {
-        var folder = Path.Combine(assetsRoot, "texts");
-        var languages = TextTable.Languages(folder);
-        var language = LanguageChoice.Pick(options.Language, Environment.GetEnvironmentVariable, languages);
-        if (options.Language != null && LanguageChoice.LanguageOf(options.Language) != language)
-            log.Warn($"texts: no texts in '{options.Language}' (there are: {string.Join(", ", languages)}); using '{language}'");
-        return TextTable.Load(folder, language, log);
-    }
-
-    private volatile bool quitRequested;
 
     protected override void LoadContent()
     {
         var rasterizer = new SvgRasterizer(SvgRasterizer.DefaultCacheDirectory());
+        var log = composition.Log;
         art = new ArtCache(GraphicsDevice, rasterizer, Path.Combine(assetsRoot, "art"), m => log.Error($"art: {m}"));
         fontLoading = Task.Run<byte[]?>(() =>
         {
@@ -179,46 +134,28 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         });
     }
 
-    private bool TryTakeWorld()
-    {
-        if (world != null) return true;
-        if (starting is not { IsCompleted: true }) return false;
-        if (starting.IsFaulted)
-        {
-            var e = starting.Exception!.GetBaseException();
-            HostLog.Write(e.Message);
-            ExitCode = 1;
-            Exit();
-            return false;
-        }
-        world = starting.Result;
-        if (fontLoading != null && fontLoading.Wait(TimeSpan.FromSeconds(5)) && fontLoading.Result is { } bytes)
-            fonts = Fonts.CreateFontSystem(bytes);
-        renderer = new SceneRenderer(GraphicsDevice, art!, fonts, m => log.Error($"draw: {m}"));
-        return true;
-    }
-
     protected override void Update(GameTime gameTime)
     {
-        var running = automated || options.NoPause || IsActive;
+        var running = automation.IsActive || options.NoPause || IsActive;
         if (running != wasRunning)
         {
             if (running) audio?.ResumeAll();
             else audio?.PauseAll();
             wasRunning = running;
         }
-
-        var keys = Keyboard.GetState();
-        if (HostKeys.FullscreenToggled(keys, keysBefore))
+        if (surface.Follow()) composition.Trace?.Window(surface.IsFullscreen, surface.Width, surface.Height);
+        input.ReadKeys();
+        if (input.FullscreenToggled)
         {
-            fullscreen.Toggle();
-            var pp = GraphicsDevice.PresentationParameters;
-            trace?.Window(fullscreen.IsFullscreen, pp.BackBufferWidth, pp.BackBufferHeight);
+            surface.ToggleFullscreen();
+            composition.Trace?.Window(surface.IsFullscreen, surface.Width, surface.Height);
         }
-        var back = HostKeys.BackPressed(keys, keysBefore);
-        keysBefore = keys;
 
-        if (!TryTakeWorld()) { base.Update(gameTime); return; }
+        if (!TryTakeWorld() || ArtStillLoading())
+        {
+            base.Update(gameTime);
+            return;
+        }
         var w = world!;
         audio!.Update();
         w.ScreenSize = new EngineVector2(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
@@ -226,146 +163,161 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         if (clock.Advance(gameTime.ElapsedGameTime, running))
         {
             var dt = (float)clock.FrameTime;
-            if (script != null)
-            {
-                script.BeforeFrame(w, dt);
-                if (script.Error != null)
-                {
-                    HostLog.Write(script.Error);
-                    ExitCode = 1;
-                    Exit();
-                }
-            }
-            else if (!options.Bench)
-            {
-                if (back) w.Input.PressBack();
-                FeedPointer(w);
-            }
-            var sceneBefore = w.SceneName;
-            var start = Stopwatch.GetTimestamp();
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (automation.OwnsInput) automation.BeforeStep(w, dt);
+            else input.Feed(w, surface.Letterbox);
+            bench?.BeginStep(w);
             w.Step(dt);
-            var stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (bench != null)
-            {
-                if (w.SceneName != sceneBefore) bench.SceneSwitched(w.SceneName ?? "?", stepMs);
-                else bench.Update(w.SceneName ?? "?", stepMs, GC.GetAllocatedBytesForCurrentThread() - allocated);
-            }
+            bench?.EndStep(w);
         }
-        if (quitRequested) Exit();
+        if (composition.QuitRequested || automation.ExitRequested) Exit();
         base.Update(gameTime);
     }
 
-    private void FeedPointer(World w)
+    private bool TryTakeWorld()
     {
-        var box = CurrentLetterbox();
-        var touches = TouchPanel.GetState();
-        if (touches.Count > 0 || touchId >= 0)
+        if (world != null) return true;
+        if (building is not { IsCompleted: true }) return false;
+        if (building.IsFaulted)
         {
-            foreach (var t in touches)
-            {
-                if (touchId >= 0 && t.Id != touchId) continue;
-                var p = ToScreen(box, new Vector2(t.Position.X, t.Position.Y));
-                if (t.State == TouchLocationState.Pressed && touchId < 0) { touchId = t.Id; w.Pointer.Press(p); }
-                else if (t.State == TouchLocationState.Moved && p != lastPointer) w.Pointer.Move(p);
-                else if (t.State == TouchLocationState.Released) { w.Pointer.Release(p); touchId = -1; }
-                lastPointer = p;
-                return;
-            }
-            if (touchId >= 0) { w.Pointer.Release(lastPointer); touchId = -1; }
-            return;
+            HostLog.Write(building.Exception!.GetBaseException().Message);
+            ExitCode = 1;
+            Exit();
+            return false;
         }
-
-        var mouse = Mouse.GetState();
-        var pos = ToScreen(box, new Vector2(mouse.X, mouse.Y));
-        var down = mouse.LeftButton == ButtonState.Pressed;
-        if (down && !mouseDown) w.Pointer.Press(pos);
-        else if (down && pos != lastPointer) w.Pointer.Move(pos);
-        // the mouse is read once a frame: a release and a move that came together are read together,
-        // and the release belongs where the button was last seen held, so a quick click stays a click
-        else if (!down && mouseDown) w.Pointer.Release(lastPointer);
-        mouseDown = down;
-        lastPointer = pos;
+        world = building.Result;
+        world.SceneLoaded += _ => sceneChanged = true;
+        if (fontLoading != null && fontLoading.Wait(TimeSpan.FromSeconds(5)) && fontLoading.Result is { } bytes)
+            fonts = Fonts.CreateFontSystem(bytes);
+        var log = composition.Log;
+        renderer = new SceneRenderer(GraphicsDevice, art!, fonts, m => log.Error($"draw: {m}"));
+        return true;
     }
 
-    /// <summary>Window pixels to the engine's screen: the letterboxed 1920 x 1080 view, origin bottom left.</summary>
-    private static EngineVector2 ToScreen(Letterbox box, Vector2 window)
+    /// <summary>
+    /// A new scene waits, unseen, until its pictures are drawn: meanwhile the window keeps the last scene's
+    /// picture, so one screen follows the other without a half-drawn frame between them.
+    /// </summary>
+    private bool ArtStillLoading()
     {
-        var v = box.ToVirtual(window);
-        return new EngineVector2(v.X, box.VirtualHeight - v.Y);
+        if (world == null) return false;
+        if (sceneChanged)
+        {
+            sceneChanged = false;
+            renderer!.SceneChanged();
+            art!.BeginScene();
+            renderer.Prepare(world!, surface.Letterbox);
+            releasedTextures = art.ReleaseUnused();
+            waitingForArt = true;
+            artWaitStart = hostClock.Elapsed;
+        }
+        if (!waitingForArt) return false;
+        art!.Upload();
+        if (art.Pending > 0 && hostClock.Elapsed - artWaitStart < LongestArtWait) return true;
+        waitingForArt = false;
+        collectAfterPresent = true;
+        composition.Trace?.Write("shown", ("name", world.SceneName ?? "?"),
+            ("textures", art.TextureCount.ToString(CultureInfo.InvariantCulture)),
+            ("released", releasedTextures.ToString(CultureInfo.InvariantCulture)));
+        return false;
     }
 
-    private Letterbox CurrentLetterbox()
+    /// <summary>
+    /// The scene's art is on the GPU now, and its decoded pixels are large-object garbage that no ordinary
+    /// collection would reach for a long while; one compacting collection right after the scene's first frame
+    /// (not before it, so the player does not wait for it) gives that memory back instead of letting it pile up
+    /// from scene to scene.
+    /// </summary>
+    private static void FreeDecodedPixels()
     {
-        var p = GraphicsDevice.PresentationParameters;
-        return Letterbox.Fit(p.BackBufferWidth, p.BackBufferHeight);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(255, 246, 230));
-        if (world != null && renderer != null && art != null)
+        // a scene installed by this frame's step waits here already; a frame to be saved waits for its art instead
+        presentThisFrame = !ArtStillLoading() || automation.SavesFrame(clock.Frames);
+        if (!presentThisFrame) return;
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (world == null || renderer == null || art == null)
         {
-            var box = CurrentLetterbox();
-            if (sceneChanged)
-            {
-                sceneChanged = false;
-                renderer.SceneChanged();
-                renderer.Prepare(world, box);
-            }
-            art.Upload();
-            var shots = script?.ScreenshotsDue;
-            var frameShot = options.ScreenshotPath != null && clock.Frames >= (options.Frames ?? 1);
-            if (frameShot || shots is { Count: > 0 })
-            {
-                // a saved frame shows the finished picture, not whatever had been drawn by then
-                art.WaitForPending(TimeSpan.FromSeconds(20));
-                renderer.Draw(world, box);
-                art.WaitForPending(TimeSpan.FromSeconds(20));
-            }
-            var start = Stopwatch.GetTimestamp();
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            GraphicsDevice.ScissorRectangle = box.Viewport;
-            renderer.Draw(world, box);
-            bench?.Drawn(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if (shots != null) foreach (var s in shots) Save(s);
-            if (frameShot)
-            {
-                Save(options.ScreenshotPath!);
-                Exit();
-            }
-            if (options.Frames is { } n && clock.Frames >= n) Exit();
-            if (script is { Finished: true } && options.Frames == null) Exit();
-            if (bench != null && bench.Done) Exit();
+            base.Draw(gameTime);
+            return;
         }
+        art.Upload();
+        var box = surface.Letterbox;
+        var saves = automation.SavesFrame(clock.Frames);
+        if (!saves && LooksAsBefore(box))
+        {
+            presentThisFrame = false;
+            return;
+        }
+        if (saves)
+        {
+            // a saved frame shows the finished picture: draw once to ask for every picture, then wait for them
+            art.WaitForPending(TimeSpan.FromSeconds(20));
+            renderer.Draw(world, box);
+            art.WaitForPending(TimeSpan.FromSeconds(20));
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        }
+        bench?.BeginDraw();
+        GraphicsDevice.ScissorRectangle = box.Viewport;
+        renderer.Draw(world, box);
+        bench?.EndDraw();
+        automation.AfterDraw(GraphicsDevice, clock.Frames, bench is { Done: true });
+        if (automation.ExitRequested) Exit();
         base.Draw(gameTime);
     }
 
-    private void Save(string path)
+    /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again.</summary>
+    private bool LooksAsBefore(Letterbox box)
     {
-        try { Screenshot.Save(GraphicsDevice, path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            HostLog.Write($"screenshot not saved to {path}: {e.Message}");
-            ExitCode = 1;
-        }
+        var picture = renderer!.Fingerprint(world!, box);
+        var artArriving = art!.Pending > 0 || artWasPending;
+        artWasPending = art.Pending > 0;
+        if (picture == lastPicture && !artArriving && hostClock.Elapsed - lastPresent < LongestUnchanged) return true;
+        lastPicture = picture;
+        return false;
     }
 
     protected override void EndDraw()
     {
-        base.EndDraw();
-        probe.FramePresented();
-        if (world != null && renderer != null)
+        // while a scene's art loads nothing is presented, so the window keeps showing the last picture
+        if (presentThisFrame)
         {
-            sceneProbe.FramePresented();
-            bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
+            base.EndDraw();
+            lastPresent = hostClock.Elapsed;
+            probe.FramePresented();
+            if (world != null && renderer != null)
+            {
+                sceneProbe.FramePresented();
+                bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
+                TraceFirstFrame(world.SceneName ?? "?");
+            }
+            if (collectAfterPresent)
+            {
+                collectAfterPresent = false;
+                FreeDecodedPixels();
+            }
         }
+        pacing.FrameDone(presentThisFrame);
+        pacer?.FrameDone();
+    }
+
+
+    /// <summary>A scene's first frame on screen, with the pictures still missing from it (none, unless its art took too long).</summary>
+    private void TraceFirstFrame(string scene)
+    {
+        if (composition.Trace == null || scene == lastPresentedScene) return;
+        lastPresentedScene = scene;
+        composition.Trace.Write("presented", ("name", scene), ("artPending", art!.Pending.ToString(CultureInfo.InvariantCulture)));
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        ExitCode = Math.Max(ExitCode, automation.ExitCode);
         if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
-        else if (options.Frames != null && options.ScreenshotPath == null && options.ScriptPath == null) Console.Out.WriteLine(probe.ToJson());
+        else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));
         base.OnExiting(sender, args);
     }
 
@@ -375,7 +327,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         audio?.Dispose();
         art?.Dispose();
         fonts?.Dispose();
-        trace?.Dispose();
+        composition.Trace?.Dispose();
+        surface.Dispose();
         base.UnloadContent();
     }
 }

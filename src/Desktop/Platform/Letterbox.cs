@@ -1,10 +1,13 @@
 using Microsoft.Xna.Framework;
+using ScreenPoint = System.Numerics.Vector2;
 
 namespace Tarnival.Desktop.Platform;
 
 /// <summary>
 /// Show-all fit of a fixed virtual canvas (1920 x 1080 by default) into a window: the canvas keeps its
-/// aspect ratio, centred, with black bars on the two sides that do not fill.
+/// aspect ratio, centred, with black bars on the two sides that do not fill. The one mapping between the
+/// engine's screen (canvas pixels, origin bottom left, y up) and the window: drawing goes through
+/// <see cref="ScreenToWindow"/>, the pointer comes back through <see cref="WindowToScreen"/>.
 /// </summary>
 public readonly struct Letterbox : IEquatable<Letterbox>
 {
@@ -28,15 +31,6 @@ public readonly struct Letterbox : IEquatable<Letterbox>
     public int VirtualWidth { get; }
     public int VirtualHeight { get; }
 
-    /// <summary>
-    /// Virtual to viewport pixels, for <c>SpriteBatch.Begin(transformMatrix: ...)</c> after setting
-    /// <c>GraphicsDevice.Viewport</c> to <see cref="Viewport"/> (which also clips drawing to the canvas).
-    /// </summary>
-    public Matrix Transform => Matrix.CreateScale(Scale, Scale, 1f);
-
-    /// <summary>Virtual to window pixels, for drawing with a viewport that covers the whole window.</summary>
-    public Matrix WindowTransform => Matrix.CreateScale(Scale, Scale, 1f) * Matrix.CreateTranslation(Viewport.X, Viewport.Y, 0f);
-
     public static Letterbox Fit(int windowWidth, int windowHeight, int virtualWidth = ReferenceWidth, int virtualHeight = ReferenceHeight)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(virtualWidth);
@@ -51,16 +45,17 @@ public readonly struct Letterbox : IEquatable<Letterbox>
         return new Letterbox(viewport, scale, virtualWidth, virtualHeight);
     }
 
-    /// <summary>Window pixel (pointer position) to virtual pixel; points in the bars fall outside the canvas.</summary>
-    public Vector2 ToVirtual(Vector2 windowPoint) =>
-        new((windowPoint.X - Viewport.X) / Scale, (windowPoint.Y - Viewport.Y) / Scale);
+    /// <summary>Window pixel (pointer position) to the engine's screen; points in the bars fall outside the canvas.</summary>
+    public ScreenPoint WindowToScreen(Vector2 windowPoint) =>
+        new((windowPoint.X - Viewport.X) / Scale, VirtualHeight - ((windowPoint.Y - Viewport.Y) / Scale));
 
-    public Vector2 ToWindow(Vector2 virtualPoint) =>
-        new((virtualPoint.X * Scale) + Viewport.X, (virtualPoint.Y * Scale) + Viewport.Y);
+    /// <summary>The engine's screen point to the window pixel that shows it.</summary>
+    public Vector2 ScreenToWindow(ScreenPoint screen) =>
+        new((screen.X * Scale) + Viewport.X, ((VirtualHeight - screen.Y) * Scale) + Viewport.Y);
 
-    /// <summary>True when the virtual point lies on the canvas (not in a bar).</summary>
-    public bool Contains(Vector2 virtualPoint) =>
-        virtualPoint.X >= 0 && virtualPoint.Y >= 0 && virtualPoint.X < VirtualWidth && virtualPoint.Y < VirtualHeight;
+    /// <summary>True when the screen point lies on the canvas (not in a bar).</summary>
+    public bool Contains(ScreenPoint screen) =>
+        screen.X >= 0 && screen.Y >= 0 && screen.X < VirtualWidth && screen.Y < VirtualHeight;
 
     public bool Equals(Letterbox other) =>
         Viewport == other.Viewport && Scale.Equals(other.Scale) && VirtualWidth == other.VirtualWidth && VirtualHeight == other.VirtualHeight;

@@ -7,7 +7,9 @@ namespace Tarnival.Desktop.Rendering;
 
 /// <summary>
 /// Textures for sprites, rasterised in the background at the size they are drawn. A sprite keeps one
-/// texture and is redrawn larger only when it is shown clearly bigger than that texture.
+/// texture and is redrawn larger only when it is shown clearly bigger than that texture. When the scene
+/// changes, the textures the new scene does not ask for are freed, so memory follows the scene on screen
+/// rather than every scene seen so far.
 /// </summary>
 public sealed class ArtCache : IDisposable
 {
@@ -18,6 +20,7 @@ public sealed class ArtCache : IDisposable
         public int Height;
         public int PendingWidth;
         public bool Failed;
+        public bool Used;
     }
 
     private const float GrowFactor = 1.15f;
@@ -28,6 +31,7 @@ public sealed class ArtCache : IDisposable
     private readonly Action<string> reportError;
     private readonly Dictionary<Sprite, Entry> entries = new();
     private readonly ConcurrentQueue<(Sprite Sprite, RasterResult Result)> finished = new();
+    private readonly List<Sprite> unused = new();
     private int pending;
 
     public ArtCache(GraphicsDevice device, SvgRasterizer rasterizer, string artRoot, Action<string> reportError)
@@ -53,12 +57,49 @@ public sealed class ArtCache : IDisposable
             entries[sprite] = entry;
             sprite.HostData = entry;
         }
+        entry.Used = true;
         if (entry.Failed) return Placeholder;
         var w = (int)MathF.Ceiling(pixelWidth);
         var h = (int)MathF.Ceiling(pixelHeight);
         if (w > 0 && h > 0 && entry.PendingWidth == 0 && (entry.Texture == null || w > entry.Width * GrowFactor || h > entry.Height * GrowFactor))
             Request(sprite, entry, w, h);
         return entry.Texture;
+    }
+
+    /// <summary>Forgets which sprites were in use; the new scene's <see cref="Prepare"/> calls mark its own again.</summary>
+    public void BeginScene()
+    {
+        foreach (var e in entries.Values) e.Used = false;
+    }
+
+    /// <summary>
+    /// Frees the textures of sprites nothing asked for since <see cref="BeginScene"/> (a picture still being
+    /// drawn is kept, its result is on its way); they are drawn again, from the PNG cache, if ever shown again.
+    /// </summary>
+    /// <returns>How many textures were freed.</returns>
+    public int ReleaseUnused()
+    {
+        unused.Clear();
+        foreach (var (sprite, e) in entries)
+            if (!e.Used && e.PendingWidth == 0) unused.Add(sprite);
+        foreach (var sprite in unused)
+        {
+            entries[sprite].Texture?.Dispose();
+            entries.Remove(sprite);
+            sprite.HostData = null;
+        }
+        return unused.Count;
+    }
+
+    /// <summary>Textures held now (for the memory figures and tests).</summary>
+    public int TextureCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var e in entries.Values) if (e.Texture != null) n++;
+            return n;
+        }
     }
 
     /// <summary>Starts drawing a sprite at a size ahead of its first use.</summary>

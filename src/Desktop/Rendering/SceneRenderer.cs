@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tarnival.Desktop.Platform;
@@ -27,8 +28,8 @@ public sealed class SceneRenderer
     private readonly Action<string> reportError;
     private Letterbox box;
     private World world = null!;
+    private Camera camera = null!;
     private float pixelsPerUnit;
-    private Vector3 cameraCenter;
 
     public SceneRenderer(GraphicsDevice device, ArtCache art, FontSystem? fonts, Action<string> reportError)
     {
@@ -52,14 +53,76 @@ public sealed class SceneRenderer
     {
         world = w;
         box = letterbox;
-        var camera = w.MainCamera;
-        var u = camera.UnitsPerPixel;
-        pixelsPerUnit = letterbox.Scale / u;
-        cameraCenter = camera.Owner?.Position ?? Vector3.Zero;
+        camera = w.MainCamera;
+        pixelsPerUnit = letterbox.Scale / camera.UnitsPerPixel;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
         batch.End();
+    }
+
+    /// <summary>
+    /// A summary of everything the next <see cref="Draw"/> would show (what is drawn, where, in which colour),
+    /// so a frame that would look like the last one need not be drawn again. Live particles always differ.
+    /// </summary>
+    public int Fingerprint(World w, Letterbox letterbox)
+    {
+        var hash = new HashCode();
+        hash.Add(letterbox);
+        var cam = w.MainCamera;
+        hash.Add(cam.Owner?.Position ?? Vector3.Zero);
+        hash.Add(cam.halfHeight);
+        for (var i = 0; i < w.SceneRoots.Count; i++) AddTree(ref hash, w.SceneRoots[i], w.Time.Frame);
+        for (var i = 0; i < w.PersistentRoots.Count; i++) AddTree(ref hash, w.PersistentRoots[i], w.Time.Frame);
+        return hash.ToHashCode();
+    }
+
+    private static void AddTree(ref HashCode hash, SceneObject o, long frame)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var list = o.Components;
+        var drawn = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Image image:
+                    drawn = true;
+                    hash.Add(image.color);
+                    hash.Add(image.fillAmount);
+                    hash.Add(image.preserveAspect);
+                    hash.Add(RuntimeHelpers.GetHashCode(image.sprite));
+                    hash.Add(o.GetComponent<Button>() is { IsPressed: true });
+                    break;
+                case Text text:
+                    drawn = true;
+                    hash.Add(RuntimeHelpers.GetHashCode(text.text));
+                    hash.Add(text.color);
+                    hash.Add(text.outline);
+                    hash.Add(text.fontSize);
+                    hash.Add(text.align);
+                    break;
+                case ParticleEffect particles:
+                    var live = particles.Particles;
+                    for (var p = 0; p < live.Length; p++)
+                    {
+                        if (!live[p].Alive) continue;
+                        hash.Add(frame);
+                        break;
+                    }
+                    break;
+            }
+        }
+        if (drawn)
+        {
+            hash.Add(o.Position);
+            hash.Add(o.Rotation);
+            hash.Add(o.LossyScale);
+            hash.Add(o.Size);
+        }
+        for (var i = 0; i < o.ChildCount; i++) AddTree(ref hash, o.GetChild(i), frame);
     }
 
     /// <summary>Asks for every picture of the loaded scene at its drawn size, so the first frames are complete.</summary>
@@ -78,8 +141,9 @@ public sealed class SceneRenderer
         {
             if (list[i] is Image { sprite: { } s })
             {
+                // an image of no size yet is still the scene's: it keeps its texture, it is drawn once it has a size
                 var size = PixelSize(o);
-                if (size.X >= 1 && size.Y >= 1) art.Prepare(s, size.X, size.Y);
+                art.Prepare(s, size.X, size.Y);
             }
             else if (list[i] is ParticleEffect p)
             {
@@ -102,12 +166,8 @@ public sealed class SceneRenderer
         return new Vector2(MathF.Abs(o.Size.X * s.X) * pixelsPerUnit, MathF.Abs(o.Size.Y * s.Y) * pixelsPerUnit);
     }
 
-    private XnaVector2 ToWindow(Vector3 worldPoint)
-    {
-        var x = (worldPoint.X - cameraCenter.X) * pixelsPerUnit + box.Viewport.X + box.Viewport.Width / 2f;
-        var y = box.Viewport.Y + box.Viewport.Height / 2f - (worldPoint.Y - cameraCenter.Y) * pixelsPerUnit;
-        return new XnaVector2(x, y);
-    }
+    // the same camera and letterbox the pointer is mapped back through
+    private XnaVector2 ToWindow(Vector3 worldPoint) => box.ScreenToWindow(camera.WorldToScreen(worldPoint));
 
     private void DrawTree(SceneObject o)
     {

@@ -20,8 +20,11 @@ public sealed class Clock
     /// <summary>Frames completed before the current one.</summary>
     public long Frame { get; internal set; }
 
-    /// <summary>Longest frame time the loop accepts; a stall beyond it is not replayed.</summary>
-    public float MaxDeltaTime { get; set; } = 0.1f;
+    /// <summary>Longest frame time every host accepts; a stall beyond it is not replayed.</summary>
+    public const float DefaultMaxDeltaTime = 0.1f;
+
+    /// <summary>Longest frame time this loop accepts: <see cref="DefaultMaxDeltaTime"/> unless a test needs long frames.</summary>
+    public float MaxDeltaTime { get; set; } = DefaultMaxDeltaTime;
 
     internal double time;
     internal double TimeExact => time;

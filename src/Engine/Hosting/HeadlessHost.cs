@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
         IReadOnlyDictionary<string, string>? settings = null,
         string language = TextTable.Fallback)
     {
-        AssetsRoot = Path.GetFullPath(assetsRoot ?? FindAssets());
+        AssetsRoot = Path.GetFullPath(assetsRoot ?? AssetsFolder.Find());
         FrameTime = frameTime;
         Log = new RecordingLog();
         Device = new RecordingDevice();
@@ -60,8 +60,8 @@ public sealed class HeadlessHost : IDisposable
             Settings = settings,
             Texts = Directory.Exists(textsFolder) ? TextTable.Load(textsFolder, language, Log) : TextTable.Empty,
         });
-        if (frameTime <= 0f || frameTime > World.Time.MaxDeltaTime)
-            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {World.Time.MaxDeltaTime} s");
+        if (frameTime <= 0f || frameTime > Clock.DefaultMaxDeltaTime)
+            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {Clock.DefaultMaxDeltaTime} s");
         foreach (var clip in clips ?? Array.Empty<AudioClip>()) World.Audio.AddClip(clip);
         World.SceneLoaded += name => sceneLoads.Add((World.Time.Frame, name));
         pointer = World.ScreenSize / 2f;
@@ -160,16 +160,21 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Holds the pointer over the object at <paramref name="path"/> for <paramref name="seconds"/>, moving a little
-    /// to either side of its centre each frame, so that every frame of a drag brings a drag event.
+    /// to either side of its centre every <paramref name="moveEvery"/> frames (1: every frame; 2: a mouse that
+    /// reports at half the frame rate).
     /// </summary>
-    public void DragOver(string path, float seconds)
+    public void DragOver(string path, float seconds, int moveEvery = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(moveEvery);
         var frames = Math.Max(1, FramesFor(seconds));
         for (var i = 0; i < frames; i++)
         {
-            var centre = ToScreen(AimAt(path));
-            pointer = centre + new Vector2(i % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
-            World.Pointer.Move(pointer);
+            if (i % moveEvery == 0)
+            {
+                var centre = ToScreen(AimAt(path));
+                pointer = centre + new Vector2(i / moveEvery % 2 == 0 ? WigglePixels : -WigglePixels, 0f);
+                World.Pointer.Move(pointer);
+            }
             World.Step(FrameTime);
         }
     }
@@ -197,17 +202,6 @@ public sealed class HeadlessHost : IDisposable
     }
 
     private Vector2 ToScreen(Vector2 world) => World.MainCamera.WorldToScreen(new Vector3(world, 0f));
-
-    /// <summary>The repository's assets folder: the first folder above the program that holds Tarnival.sln and assets/.</summary>
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var assets = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(assets) && File.Exists(Path.Combine(dir.FullName, "Tarnival.sln"))) return assets;
-        }
-        throw new DirectoryNotFoundException($"no assets folder next to Tarnival.sln above {AppContext.BaseDirectory}; pass assetsRoot");
-    }
 
     public void Dispose() => World.Dispose();
 }

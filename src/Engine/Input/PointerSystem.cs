@@ -6,15 +6,20 @@ namespace Tarnival.Engine.Input;
 /// Turns raw pointer input into press, release, click, drag-begin, drag and drag-end events on the topmost
 /// object under the pointer. Each event goes to the nearest object up the parent chain that handles it.
 /// The release goes to the object that got the press; a drag that starts on another handler (a scroll view
-/// behind a button) releases the pressed object at once and cancels its click.
+/// behind a button) releases the pressed object at once and cancels its click. A drag gives a drag event every
+/// frame: mice report unevenly, so for <see cref="DragGraceSeconds"/> after its last move a held pointer still
+/// drags where it is, and rubbing does not stall on a frame that happened to get no move.
 /// </summary>
-public sealed class PointerSystem
+public sealed class PointerSystem : IPointerInput
 {
     private enum RawKind { Down, Move, Up }
     private readonly record struct Raw(RawKind Kind, Vector2 Position);
 
     /// <summary>Movement in reference pixels (at 1080 screen height) before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
+
+    /// <summary>How long after its last move a dragging pointer still sends a drag event each frame.</summary>
+    public const float DragGraceSeconds = 0.1f;
 
     private readonly World world;
     private readonly Queue<Raw> queue = new();
@@ -26,6 +31,8 @@ public sealed class PointerSystem
     private bool isDown;
     private bool dragging;
     private bool clickEligible;
+    private bool draggedThisFrame;
+    private double lastDragTime;
 
     internal PointerSystem(World world) => this.world = world;
 
@@ -42,6 +49,7 @@ public sealed class PointerSystem
 
     internal void ProcessQueued()
     {
+        draggedThisFrame = false;
         while (queue.Count > 0)
         {
             var raw = queue.Dequeue();
@@ -52,6 +60,9 @@ public sealed class PointerSystem
                 case RawKind.Up: Up(raw.Position); break;
             }
         }
+        if (isDown && dragging && !draggedThisFrame && world.Time.TimeExact - lastDragTime <= DragGraceSeconds + Clock.Epsilon
+            && dragTarget != null && !dragTarget.IsDestroyed)
+            Send<IDragHandler>(dragTarget, PointerEventKind.Drag, Event(lastPosition, Vector2.Zero));
     }
 
     /// <summary>The topmost hit target's object under a screen point, or null.</summary>
@@ -123,7 +134,11 @@ public sealed class PointerSystem
             Send<IDragBeginHandler>(dragTarget, PointerEventKind.DragBegin, Event(pos, delta));
         }
         if (dragTarget != null && !dragTarget.IsDestroyed)
+        {
+            draggedThisFrame = true;
+            lastDragTime = world.Time.TimeExact;
             Send<IDragHandler>(dragTarget, PointerEventKind.Drag, Event(pos, delta));
+        }
     }
 
     private void Up(Vector2 pos)

@@ -44,20 +44,6 @@ public sealed class JsonPreferenceStore : IPreferences
 
     public string FilePath => filePath;
 
-    /// <summary><c>$XDG_CONFIG_HOME/tarnival/prefs.json</c>, else <c>~/.config/tarnival/prefs.json</c>.</summary>
-    public static string DefaultPath() => DefaultPath(
-        Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string DefaultPath(string? xdgConfigHome, string home)
-    {
-        // The XDG rules say a relative value is invalid and must be ignored.
-        var configHome = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
-            ? xdgConfigHome
-            : Path.Combine(home, ".config");
-        return Path.Combine(configHome, "tarnival", "prefs.json");
-    }
-
     public int GetInt(string key) => GetInt(key, 0);
 
     public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var value) ? value : defaultValue;

@@ -119,7 +119,44 @@ internal sealed partial class FakeInput : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>The real sizes of the mapped top-level windows, as the X server has them (not as the game believes).</summary>
+    public List<(int Width, int Height)> WindowSizes()
+    {
+        var sizes = new List<(int, int)>();
+        IntPtr root = XDefaultRootWindow(display);
+        if (XQueryTree(display, root, out _, out _, out IntPtr children, out uint count) == 0) return sizes;
+        IntPtr attributes = Marshal.AllocHGlobal(256);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                IntPtr child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                // width and height are the third and fourth ints of XWindowAttributes; 1 x 1 helper windows are left out
+                if (XGetWindowAttributes(display, child, attributes) != 0 && Marshal.ReadInt32(attributes, 8) > 1)
+                    sizes.Add((Marshal.ReadInt32(attributes, 8), Marshal.ReadInt32(attributes, 12)));
+            }
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(attributes);
+            XFree(children);
+        }
+        return sizes;
+    }
+
     public void Dispose() => XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowAttributes(IntPtr display, IntPtr window, IntPtr attributes);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial ulong XStringToKeysym(string name);

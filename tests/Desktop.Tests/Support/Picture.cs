@@ -23,15 +23,15 @@ public sealed class Picture : IDisposable
 
     public SKColor AtCanvas(float x, float y)
     {
-        Vector2 p = Box.ToWindow(new Vector2(x, y));
+        Vector2 p = ToWindow(x, y);
         return _bitmap.GetPixel((int)p.X, (int)p.Y);
     }
 
     /// <summary>Share of canvas pixels in the rectangle that are within <paramref name="tolerance"/> of the colour.</summary>
     public double ShareOf(Rectangle canvasArea, SKColor colour, int tolerance = 24)
     {
-        Vector2 a = Box.ToWindow(new Vector2(canvasArea.Left, canvasArea.Top));
-        Vector2 b = Box.ToWindow(new Vector2(canvasArea.Right, canvasArea.Bottom));
+        Vector2 a = ToWindow(canvasArea.Left, canvasArea.Top);
+        Vector2 b = ToWindow(canvasArea.Right, canvasArea.Bottom);
         int hits = 0, all = 0;
         for (int y = (int)a.Y; y < (int)b.Y; y++)
         {
@@ -44,6 +44,9 @@ public sealed class Picture : IDisposable
         }
         return all == 0 ? 0 : (double)hits / all;
     }
+
+    // canvas coordinates here run top-down, the engine's screen bottom-up
+    private Vector2 ToWindow(float x, float y) => Box.ScreenToWindow(new System.Numerics.Vector2(x, Box.VirtualHeight - y));
 
     public static bool Near(SKColor actual, SKColor expected, int tolerance) =>
         Math.Abs(actual.Red - expected.Red) <= tolerance

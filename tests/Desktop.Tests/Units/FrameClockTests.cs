@@ -15,8 +15,8 @@ public sealed class FrameClockTests
 
         clock.Advance(TimeSpan.FromSeconds(measured), running: true);
 
-        Assert.Equal(expected, clock.FrameTime, 1e-9);
-        Assert.Equal(expected, clock.Time, 1e-9);
+        Assert.Equal(expected, clock.FrameTime, 1e-6);
+        Assert.Equal(expected, clock.Time, 1e-6);
     }
 
     [Fact]

@@ -97,4 +97,15 @@ public sealed class GameOptionsParserTests
         Assert.Contains("--size <WxH>", output, StringComparison.Ordinal);
         Assert.Equal("", error);
     }
+
+    [Fact]
+    public void Version_prints_the_games_version_on_stdout_and_exits_0()
+    {
+        (ParseOutcome outcome, string output, string error) = Parse("--version");
+
+        Assert.Null(outcome.Options);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Matches(@"^\d+\.\d+\.\d+", output.Trim());
+        Assert.Equal("", error);
+    }
 }

@@ -1,5 +1,8 @@
 using Microsoft.Xna.Framework;
 using Tarnival.Desktop.Platform;
+using Tarnival.Engine;
+using Tarnival.Engine.Hosting;
+using ScreenPoint = System.Numerics.Vector2;
 
 namespace Tarnival.Desktop.Tests.Units;
 
@@ -27,28 +30,29 @@ public sealed class LetterboxTests
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void A_pointer_maps_back_to_the_canvas_point_drawn_under_it(int width, int height, Rectangle _)
+    public void A_pointer_where_a_world_point_is_drawn_hits_that_world_point(int width, int height, Rectangle _)
     {
+        // drawing and hit-testing both go camera then letterbox; if they disagree, taps miss what they touch
+        using var host = new HeadlessHost();
+        host.LoadYaml("objects:\n  - name: Cam\n    position: [1.5, -0.5, -10]\n    components:\n      - Camera: { halfHeight: 5 }\n");
+        Camera camera = host.World.MainCamera;
         Letterbox box = Letterbox.Fit(width, height);
-        var drawnAt = new Vector2(1500, 300);
+        var world = new System.Numerics.Vector3(4.2f, 2.1f, 0f);
 
-        // The drawing path (matrix) and the pointer path (inverse) must agree, or taps miss what they touch.
-        Vector2 onScreen = Vector2.Transform(drawnAt, box.WindowTransform);
-        Vector2 back = box.ToVirtual(onScreen);
+        Vector2 drawnAt = box.ScreenToWindow(camera.WorldToScreen(world));
+        ScreenPoint hit = camera.ScreenToWorld2D(box.WindowToScreen(drawnAt));
 
-        Assert.Equal(box.ToWindow(drawnAt), onScreen);
-        Assert.Equal(drawnAt.X, back.X, 0.01f);
-        Assert.Equal(drawnAt.Y, back.Y, 0.01f);
+        Assert.Equal(world.X, hit.X, 0.001f);
+        Assert.Equal(world.Y, hit.Y, 0.001f);
     }
 
     [Fact]
-    public void The_viewport_matrix_only_scales_because_the_viewport_already_moves_the_origin()
+    public void The_top_of_the_window_is_the_top_of_the_screen()
     {
         Letterbox box = Letterbox.Fit(1280, 800);
 
-        Vector2 corner = Vector2.Transform(new Vector2(1920, 1080), box.Transform);
-
-        Assert.Equal(new Vector2(1280, 720), corner);
+        Assert.Equal(new ScreenPoint(0, 1080), box.WindowToScreen(new Vector2(0, 40)));
+        Assert.Equal(new Vector2(1280, 760), box.ScreenToWindow(new ScreenPoint(1920, 0)));
     }
 
     [Fact]
@@ -56,10 +60,9 @@ public sealed class LetterboxTests
     {
         Letterbox box = Letterbox.Fit(1280, 800);
 
-        Assert.False(box.Contains(box.ToVirtual(new Vector2(640, 20))));
-        Assert.False(box.Contains(box.ToVirtual(new Vector2(640, 780))));
-        Assert.True(box.Contains(box.ToVirtual(new Vector2(640, 400))));
-        Assert.Equal(Vector2.Zero, box.ToVirtual(new Vector2(0, 40)));
+        Assert.False(box.Contains(box.WindowToScreen(new Vector2(640, 20))));
+        Assert.False(box.Contains(box.WindowToScreen(new Vector2(640, 780))));
+        Assert.True(box.Contains(box.WindowToScreen(new Vector2(640, 400))));
     }
 
     [Theory]
@@ -69,7 +72,7 @@ public sealed class LetterboxTests
     {
         Letterbox box = Letterbox.Fit(width, height);
 
-        Vector2 p = box.ToVirtual(new Vector2(10, 10));
+        ScreenPoint p = box.WindowToScreen(new Vector2(10, 10));
 
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
         Assert.True(box.Viewport.Width >= 1 && box.Viewport.Height >= 1);

@@ -30,6 +30,17 @@ public sealed class FirstVisitTests(XvfbSession x11)
         Assert.InRange(loads[1], 0.95, 1.1);
         Assert.True(loads[3] - loads[2] > 3.0, "the carousel's choice loads through the 3 s loading screen");
 
+        // each scene is shown once its art is there, and leaving a scene frees the textures the next one does not use
+        var shown = events.Where(e => Kind(e) == "shown").ToArray();
+        Assert.Equal(scenes, shown.Select(e => e.GetProperty("name").GetString()).ToArray());
+        // no screen comes half-drawn: each scene's first frame on screen has all its pictures
+        var firstFrames = events.Where(e => Kind(e) == "presented").ToArray();
+        Assert.Equal(scenes, firstFrames.Select(e => e.GetProperty("name").GetString()).ToArray());
+        Assert.All(firstFrames, e => Assert.Equal("0", e.GetProperty("artPending").GetString()));
+        foreach (var next in shown.Skip(1))
+            Assert.True(int.Parse(next.GetProperty("released").GetString()!, System.Globalization.CultureInfo.InvariantCulture) > 0,
+                $"nothing of the last scene was freed on the way to {next.GetProperty("name").GetString()}");
+
         // the choice was written to the preference file: a restart keeps it
         using (var prefsFile = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
         {

@@ -8,7 +8,7 @@ public sealed class RealKeyboardTests
     [Fact]
     public void Escape_is_the_back_key_and_F11_and_Alt_Enter_switch_full_screen()
     {
-        using var live = LiveGame.Start(["--scene", "MainMenu", "--size", "800x600"], "\"name\":\"MainMenu\"", home =>
+        using var live = LiveGame.Start(["--scene", "MainMenu", "--size", "800x600"], "\"event\":\"shown\"", home =>
         {
             Directory.CreateDirectory(home.File("data"));
             File.WriteAllText(Path.Combine(home.File("data"), "prefs.json"), "{\"accept\": 1}");
@@ -23,8 +23,11 @@ public sealed class RealKeyboardTests
 
         live.Input.Keys("F11");
         Assert.True(live.Heard("\"fullscreen\":\"true\",\"size\":\"1280x720\"", TimeSpan.FromSeconds(5)), "F11 did not fill the 1280 x 720 screen");
+        // with no window manager the window itself must grow, or the full-screen picture is cropped to the old size
+        Assert.Contains((1280, 720), live.Input.WindowSizes());
 
         live.Input.Keys("Alt_L", "Return");
         Assert.True(live.Heard("\"fullscreen\":\"false\",\"size\":\"800x600\"", TimeSpan.FromSeconds(5)), "Alt+Enter did not bring the 800 x 600 window back");
+        Assert.Contains((800, 600), live.Input.WindowSizes());
     }
 }

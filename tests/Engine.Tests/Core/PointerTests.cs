@@ -168,4 +168,47 @@ public class PointerTests
         Assert.Equal(-2f, point.Y, 4);
         Assert.Equal(2f, point.Z, 4);
     }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_held_drag_gives_a_drag_event_every_frame_until_it_has_not_moved_for_the_grace_time(float frameTime)
+    {
+        var (t, r) = OneLargeBox();
+        t.World.Pointer.Press(Screen(t, 0));
+        t.World.Pointer.Move(Screen(t, 1));
+        t.Step(1, frameTime);
+        r.Events.Clear();
+
+        // a mouse that reports less often than frames come, then stops while the button stays down
+        var graceFrames = (int)MathF.Floor(PointerSystem.DragGraceSeconds / frameTime + 1e-3f);
+        t.Step(graceFrames + 10, frameTime);
+
+        Assert.Equal(Enumerable.Repeat("drag", graceFrames), r.Events);
+    }
+
+    [Fact]
+    public void After_the_release_no_drag_events_follow()
+    {
+        var (t, r) = OneLargeBox();
+        t.World.Pointer.Press(Screen(t, 0));
+        t.World.Pointer.Move(Screen(t, 1));
+        t.World.Pointer.Release(Screen(t, 1));
+        t.Step(10, 1f / 60f);
+
+        Assert.Equal(new[] { "press", "drag", "release", "end" }, r.Events);
+    }
+
+    private static (TestWorld, Recorder) OneLargeBox()
+    {
+        Recorder? r = null;
+        var t = Scene((w, roots) =>
+        {
+            var a = Box(w, "A", 0, 4);
+            r = a.AddComponent<Recorder>();
+            roots.Add(a);
+        });
+        return (t, r!);
+    }
 }

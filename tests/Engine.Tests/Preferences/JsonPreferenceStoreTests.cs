@@ -241,12 +241,4 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal(3, new JsonPreferenceStore(path, new RecordingLog()).GetInt("CurrentPlayer"));
         Assert.Equal(2, log.Entries.Count);
     }
-
-    [Theory]
-    [InlineData("/home/kid/cfg", "/home/kid", "/home/kid/cfg/tarnival/prefs.json")]
-    [InlineData(null, "/home/kid", "/home/kid/.config/tarnival/prefs.json")]
-    [InlineData("", "/home/kid", "/home/kid/.config/tarnival/prefs.json")]
-    [InlineData("relative/cfg", "/home/kid", "/home/kid/.config/tarnival/prefs.json")]
-    public void DefaultPathFollowsTheXdgConfigFolder(string? xdgConfigHome, string home, string expected) =>
-        Assert.Equal(expected, JsonPreferenceStore.DefaultPath(xdgConfigHome, home));
 }

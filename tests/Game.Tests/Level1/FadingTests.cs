@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Input;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level1;
@@ -29,6 +30,42 @@ public sealed class FadingTests
         Assert.Equal((1f, 1f, 1f), (image.Color.R, image.Color.G, image.Color.B));
     }
 
+    [Theory]
+    [InlineData(30f, 1)]
+    [InlineData(30f, 2)]
+    [InlineData(60f, 1)]
+    [InlineData(60f, 2)]
+    [InlineData(144f, 1)]
+    [InlineData(144f, 3)]
+    public void Three_seconds_of_rubbing_take_a_swelling_away_at_any_frame_rate(float framesPerSecond, int framesPerMouseReport)
+    {
+        using var game = IceOnTheSwelling(framesPerSecond);
+
+        // a mouse that reports slower than the frames come moves only every few frames
+        game.Host.DragOver(Level1Room.Spots + "Layer", 2.8f, framesPerMouseReport);
+        Assert.True(game.Alpha("Layer") > 0f, $"gone after 2.8 s at {framesPerSecond} Hz: rubbing runs fast");
+        game.Host.DragOver(Level1Room.Spots + "Layer", 0.2f + 2f / framesPerSecond, framesPerMouseReport);
+
+        Assert.True(game.Alpha("Layer") <= 0f, $"the swelling is still at alpha {game.Alpha("Layer")} at {framesPerSecond} Hz");
+    }
+
+    [Theory]
+    [InlineData(60f, 1)]
+    [InlineData(60f, 2)]
+    [InlineData(144f, 2)]
+    public void A_held_pointer_that_pauses_a_frame_or_two_keeps_rubbing(float framesPerSecond, int pausedFrames)
+    {
+        using var game = IceOnTheSwelling(framesPerSecond);
+        game.Rub(Level1Room.Spots + "Layer", 1f);
+        var before = game.Alpha("Layer");
+
+        game.Step(pausedFrames);                       // still held, no move reported
+        game.Rub(Level1Room.Spots + "Layer", 0.5f);
+
+        var rubbedFrames = pausedFrames + game.Host.FramesFor(0.5f);
+        Assert.Equal(before - rubbedFrames * game.FrameTime / 3f, game.Alpha("Layer"), Tolerance);
+    }
+
     [Fact]
     public void A_tool_resting_on_a_spot_or_gliding_home_over_one_fades_nothing_but_still_sounds_on_meeting_it()
     {
@@ -38,10 +75,11 @@ public sealed class FadingTests
         game.Press("Canvas/Ice");
         game.MoveTo(Level1Room.Spots + "Layer");
         game.Rub(Level1Room.Spots + "Layer", 0.5f);
+        game.StepSeconds(PointerSystem.DragGraceSeconds); // a mouse that skipped a report is still rubbing
         var rubbed = game.Alpha("Layer");
         Assert.Equal(1, game.Plays(3));
 
-        game.StepSeconds(1f);                     // held still: no drag events
+        game.StepSeconds(1f);                     // held still beyond that: no drag events
         Assert.Equal(rubbed, game.Alpha("Layer"));
 
         // the drag that leaves the spot still rubs it: the contact ends only at the next physics step
@@ -100,7 +138,7 @@ public sealed class FadingTests
         game.Step(2);
         var second = game.Alpha("Dan_2");
         Assert.True(second < 1f);
-        Assert.Equal(1f, game.Alpha("Dan_1"));
+        Assert.InRange(game.Alpha("Dan_1"), 0.95f, 1f); // at most the frames right after the move
 
         // the first of the group takes every drag event until it is gone
         Wiggle(game, between, 1.5f);
@@ -132,11 +170,14 @@ public sealed class FadingTests
         using var game = GameRig.Start("Level1");
         game.Press("Canvas/Pump");
         game.MoveTo(Level1Room.Spots + "Dan_3");
-        game.Step(3);
-        Assert.Equal(0, game.Plays(8));
+        game.StepSeconds(PointerSystem.DragGraceSeconds);
+        var met = game.Plays(8);
+        Assert.InRange(met, 0, 1);                     // at most the frames right after the move
+        game.StepSeconds(0.5f);
+        Assert.Equal(met, game.Plays(8));              // held still: not working the rash
         game.Rub(Level1Room.Spots + "Dan_3", 1f);
         var sprays = game.Plays(8);
-        Assert.InRange(sprays, 3, 5);                  // 1 s of requests on a 0.25 s clip
+        Assert.InRange(sprays - met, 3, 5);            // 1 s of requests on a 0.25 s clip
         Assert.Equal(0, game.Plays(3));
         game.Release();
 
@@ -172,6 +213,15 @@ public sealed class FadingTests
         game.StepSeconds(2f);
         Assert.Equal(1, game.Celebration.PlayCount);
         Assert.Equal(1, game.Plays(1));
+    }
+
+    /// <summary>Level 1 at this frame rate, the ice pack held on the first swelling.</summary>
+    private static GameRig IceOnTheSwelling(float framesPerSecond)
+    {
+        var game = GameRig.Start("Level1", frameTime: 1f / framesPerSecond);
+        game.Press("Canvas/Ice");
+        game.MoveTo(Level1Room.Spots + "Layer");
+        return game;
     }
 
     private static void Wiggle(GameRig game, Vector2 at, float seconds)

@@ -18,10 +18,11 @@ public sealed class BandageTests
         var tissue = game.Find("Canvas/Tissue");
         var home = tissue.Position;
         game.Grab("Tissue");
-        game.MoveTo(new Vector2(3f, 3.5f), 0.3f);
+        // dropped up by the mirror, clear of the patient's speech bubble, which would take the next press
+        game.MoveTo(new Vector2(-2.5f, 3f), 0.3f);
         game.Release();
         game.StepSeconds(1.5f);
-        Level2Room.AssertNear(new Vector3(3f, 3.5f, home.Z), tissue.Position, 1e-3f);
+        Level2Room.AssertNear(new Vector3(-2.5f, 3f, home.Z), tissue.Position, 1e-3f);
 
         game.Grab("Tissue");
         game.MoveTo(new Vector2(2f, 3f), 0.3f);

@@ -181,4 +181,24 @@ public class SpeechBubbleTests
         Assert.StartsWith(language == "de" ? "Juhu!" : "Yay!", Shown(play), StringComparison.Ordinal);
         Assert.Empty(play.Errors);
     }
+
+    public static TheoryData<string, int, string> ShippedRooms => new()
+    {
+        { "Level1", 2, "Oh no! Bees stung my face. It hurts!" },
+        { "Level2", 0, "I fell off my bike and scraped my skin. Ouch!" },
+        { "Level2", 3, "I hopped into a bush. Ow, ow, ow!" },
+    };
+
+    /// <summary>Each treatment room as shipped opens with the chosen patient's own line for that room.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedRooms))]
+    public void Every_shipped_room_opens_with_the_patients_line_for_that_room(string scene, int patient, string line)
+    {
+        using var play = GameRig.Start(scene, currentPlayer: patient);
+
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+        play.RunUntil(() => !Speaker(play).IsWriting, 6f);
+        Assert.Equal(line + Hidden + "</color>", Shown(play));
+        Assert.Empty(play.Errors);
+    }
 }

@@ -1,0 +1,91 @@
+using Tarnival.Desktop.Audio;
+using Tarnival.Desktop.CommandLine;
+using Tarnival.Desktop.Platform;
+using Tarnival.Engine;
+using Tarnival.Engine.Audio;
+using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Preferences;
+using Tarnival.Engine.Scenes;
+using Tarnival.Engine.UI;
+using Tarnival.Sound;
+
+namespace Tarnival.Desktop.Hosting;
+
+/// <summary>
+/// Builds the running game from the command line's options: the services the world is given (log, preferences,
+/// device, audio, scenes, settings), the sounds, and the first scene with the services every scene relies on.
+/// </summary>
+public sealed class CompositionRoot
+{
+    public const string FirstScene = "Splash";
+
+    private readonly GameOptions options;
+    private readonly string assetsRoot;
+
+    public CompositionRoot(GameOptions options, string assetsRoot)
+    {
+        this.options = options;
+        this.assetsRoot = assetsRoot;
+        ILog log = new ConsoleLog();
+        if (options.TracePath != null)
+        {
+            Trace = new TraceWriter(options.TracePath);
+            log = new TracingLog(log, Trace);
+        }
+        Log = log;
+    }
+
+    public ILog Log { get; }
+    public TraceWriter? Trace { get; }
+
+    /// <summary>Set by the device's quit (the exit question's yes); read by the frame loop.</summary>
+    public bool QuitRequested => Volatile.Read(ref quitRequested);
+    private bool quitRequested;
+
+    /// <summary>Reads the sound recipes; started first, it overlaps with the rest of the start.</summary>
+    public IReadOnlyList<SoundFile> LoadSounds() => SoundLibrary.Load(Path.Combine(assetsRoot, "sounds"), Log.Error);
+
+    /// <summary>The world with the first scene installed (and the one the command line asked for); throws if a scene cannot be loaded.</summary>
+    public World BuildWorld(MonoGameAudioBackend audio, Task<IReadOnlyList<SoundFile>> sounds)
+    {
+        var config = UserFolders.Config();
+        var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(config, "settings.yaml"), Log);
+        var prefsFolder = options.DataDirectory ?? config;
+        IPreferences prefs = new JsonPreferenceStore(Path.Combine(prefsFolder, "prefs.json"), Log);
+        var device = new DesktopDevice(new LinkOpener(m => Log.Warn(m)), () => Volatile.Write(ref quitRequested, true));
+        if (Trace != null) device.Opened += Trace.Link;
+        IAudioBackend backend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio;
+        var world = new World(new WorldServices
+        {
+            Log = Log,
+            Prefs = prefs,
+            Device = device,
+            AudioBackend = backend,
+            Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),
+            Settings = settings,
+            Texts = LoadTexts(),
+        });
+        foreach (var clip in audio.RenderInBackground(sounds.Result)) world.Audio.AddClip(clip);
+        Trace?.Attach(world);
+
+        // the first scene holds the services every other scene relies on
+        var first = world.InstallScene(FirstScene);
+        if (options.Scene != null && options.Scene != FirstScene)
+        {
+            if (!world.InstallScene(options.Scene)) throw new InvalidOperationException($"scene '{options.Scene}' could not be loaded");
+        }
+        else if (!first) throw new InvalidOperationException($"the first scene '{FirstScene}' could not be loaded");
+        return world;
+    }
+
+    private TextTable LoadTexts()
+    {
+        var folder = Path.Combine(assetsRoot, "texts");
+        var languages = TextTable.Languages(folder);
+        var language = LanguageChoice.Pick(options.Language, Environment.GetEnvironmentVariable, languages);
+        if (options.Language != null && LanguageChoice.LanguageOf(options.Language) != language)
+            Log.Warn($"texts: no texts in '{options.Language}' (there are: {string.Join(", ", languages)}); using '{language}'");
+        return TextTable.Load(folder, language, Log);
+    }
+}
