@@ -3,24 +3,16 @@ using UiText = Tarnival.Engine.UI.Text;
 
 namespace Tarnival.Game.Tests.Level3;
 
-/// <summary>The patient's bubble in the nail room: what the chosen patient says, and a cheer the child sees when a finger is done.</summary>
+/// <summary>
+/// The patient's bubble in the nail room: a cheer the child sees when a finger is done. (The room's opening lines are
+/// tested with every shipped room's in <c>Texts/SpeechBubbleTests</c>.)
+/// </summary>
 public sealed class BubbleTests
 {
     private const string Bubble = "Canvas/SpeechBubble/Bubble";
     private const string Hidden = "<color=#00000000>";
 
     private static string Shown(GameRig game) => game.Get<UiText>(Bubble + "/Line").text;
-
-    [Theory]
-    [InlineData(0, "My nails are too long and all dirty.")]
-    [InlineData(3, "I dug in the garden. My nails are muddy!")]
-    public void The_room_opens_with_the_chosen_patient_talking_about_the_nails(int patient, string line)
-    {
-        using var game = GameRig.Start("Level3", currentPlayer: patient);
-        game.RunUntil(() => game.IsShown(Bubble), 2f, "the bubble");
-        game.RunUntil(() => Shown(game) == line + Hidden + "</color>", 5f, $"the whole line, got '{Shown(game)}'");
-        Assert.Empty(game.Errors);
-    }
 
     [Fact]
     public void A_finished_finger_is_cheered_on_the_hand_once_its_close_up_has_closed()
