@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quenwick;
 using Tarnival.Engine;
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
+using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
 using Tarnival.Sound;
@@ -50,6 +53,7 @@ public sealed class GameRig : IDisposable
     /// <param name="settings">The settings; by default <see cref="TestSettings"/>.</param>
     /// <param name="scenes">Scenes given as text (name, YAML), found before the asset folder's.</param>
     /// <param name="language">The language of the texts (assets/texts), as `--lang` picks it.</param>
+    /// <param name="ads">The ad service behind the recording one, made on the world's overlays; by default none.</param>
     /// <exception cref="Tarnival.Engine.Scenes.SceneLoadException">A scene could not be loaded.</exception>
     public static GameRig Start(
         string scene,
@@ -60,7 +64,8 @@ public sealed class GameRig : IDisposable
         bool firstFrame = true,
         IReadOnlyDictionary<string, string>? settings = null,
         IEnumerable<(string Name, string Yaml)>? scenes = null,
-        string language = TextTable.Fallback)
+        string language = TextTable.Fallback,
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
     {
         GameStatics.Reset();
         prefs ??= new MemoryPreferences();
@@ -70,7 +75,8 @@ public sealed class GameRig : IDisposable
             prefs: prefs,
             frameTime: frameTime,
             settings: settings ?? TestSettings(),
-            language: language);
+            language: language,
+            ads: ads);
         var rig = new GameRig(host);
         try
         {
@@ -178,6 +184,26 @@ public sealed class GameRig : IDisposable
         return new Gesture(this, null);
     }
 
+    /// <summary>A tap at a point of the screen (1920 x 1080, origin bottom left): press, a frame, release, a frame.</summary>
+    public void TapScreen(Vector2 screen)
+    {
+        World.Pointer.Press(screen);
+        Host.Step();
+        World.Pointer.Release(screen);
+        Host.Step();
+    }
+
+    /// <summary>The grown-ups' gate as it shows now.</summary>
+    public GrownUpsGate Gate => World.Gate;
+
+    /// <summary>Types <paramref name="answer"/> on the gate's number pad, then OK; by default the right answer.</summary>
+    public void AnswerGate(int? answer = null)
+    {
+        foreach (var digit in (answer ?? Gate.Answer).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            TapScreen(GrownUpsGate.KeyCenter(digit - '0'));
+        TapScreen(GrownUpsGate.KeyCenter(GrownUpsGate.OkKey));
+    }
+
     /// <summary>The back key (Escape on the desktop) goes down.</summary>
     public void PressBack()
     {
@@ -263,6 +289,9 @@ public sealed class GameRig : IDisposable
     }
 
     public IReadOnlyList<string> OpenedUrls => Host.Device.OpenedUrls;
+
+    /// <summary>Every ad request in order, on the recording ad service.</summary>
+    public RecordingAdMediation Ads => Host.Ads;
 
     public int Quits => Host.Device.QuitRequests;
 

@@ -26,6 +26,9 @@ public sealed record GameOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Every ad request does nothing.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>Keep running while the window is not active (the game pauses then by default).</summary>
     public bool NoPause { get; init; }
 

@@ -44,6 +44,7 @@ public static class GameOptionsParser
         };
         var dataDir = new Option<string>("--data-dir") { Description = "Keep the saved progress and settings in DIR.", HelpName = "DIR" };
         var mute = new Option<bool>("--mute") { Description = "Play no sound." };
+        var noAds = new Option<bool>("--no-ads") { Description = "Show no ads (as 'ads: off' in the settings does)." };
         var noPause = new Option<bool>("--no-pause") { Description = "Keep playing while the window is in the background." };
         var screenshot = new Option<string>("--screenshot") { Description = "Save frame N (see --frames) as a PNG to FILE and quit.", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames (default with --screenshot: 1).", HelpName = "N" };
@@ -65,7 +66,7 @@ public static class GameOptionsParser
         var root = new Command(ProgramName, "Tarnival: treat the patients, one tool at a time.")
         {
             new HelpOption(), new VersionOption(),
-            scene, windowed, fullscreen, size, dataDir, mute, noPause, screenshot, frames, script, trace, fixedStep, bench, lang,
+            scene, windowed, fullscreen, size, dataDir, mute, noAds, noPause, screenshot, frames, script, trace, fixedStep, bench, lang,
         };
         root.Validators.Add(result =>
         {
@@ -96,6 +97,7 @@ public static class GameOptionsParser
             DataDirectory = parsed.GetValue(dataDir),
             Mute = parsed.GetValue(mute),
             NoPause = parsed.GetValue(noPause),
+            NoAds = parsed.GetValue(noAds),
             ScreenshotPath = screenshotPath,
             Frames = parsed.GetValue(frames) ?? (screenshotPath is null ? null : 1),
             ScriptPath = parsed.GetValue(script),

@@ -2,9 +2,11 @@ using Tarnival.Desktop.Audio;
 using Tarnival.Desktop.CommandLine;
 using Tarnival.Desktop.Platform;
 using Tarnival.Engine;
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
 using Tarnival.Engine.UI;
@@ -14,7 +16,7 @@ namespace Tarnival.Desktop.Hosting;
 
 /// <summary>
 /// Builds the running game from the command line's options: the services the world is given (log, preferences,
-/// device, audio, scenes, settings), the sounds, and the first scene with the services every scene relies on.
+/// device, audio, scenes, settings, ads), the sounds, and the first scene with the services every scene relies on.
 /// </summary>
 public sealed class CompositionRoot
 {
@@ -56,6 +58,7 @@ public sealed class CompositionRoot
         var device = new DesktopDevice(new LinkOpener(m => Log.Warn(m)), () => Volatile.Write(ref quitRequested, true));
         if (Trace != null) device.Opened += Trace.Link;
         IAudioBackend backend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio;
+        var overlays = new OverlayLayer();
         var world = new World(new WorldServices
         {
             Log = Log,
@@ -65,9 +68,17 @@ public sealed class CompositionRoot
             Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),
             Settings = settings,
             Texts = LoadTexts(),
+            Ads = CreateAds(overlays, settings, config),
+            Overlays = overlays,
+            GateSeed = Random.Shared.Next(),
         });
         foreach (var clip in audio.RenderInBackground(sounds.Result)) world.Audio.AddClip(clip);
         Trace?.Attach(world);
+        if (Trace is { } trace)
+        {
+            world.Gate.Asked += q => trace.Write("gate", ("question", q));
+            world.Gate.Closed += url => trace.Write("gate closed", ("opens", url ?? "nothing"));
+        }
 
         // the first scene holds the services every other scene relies on
         var first = world.InstallScene(FirstScene);
@@ -77,6 +88,19 @@ public sealed class CompositionRoot
         }
         else if (!first) throw new InvalidOperationException($"the first scene '{FirstScene}' could not be loaded");
         return world;
+    }
+
+    /// <summary>Our own house ads, unless the settings' "ads: off" or --no-ads say none; the trace names every request.</summary>
+    private IAdMediation CreateAds(OverlayLayer overlays, IReadOnlyDictionary<string, string> settings, string config)
+    {
+        var adSettings = AdSettings.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(config, "settings.yaml"), Log);
+        IAdMediation ads = options.NoAds || adSettings.Off
+            ? NoAds.Instance
+            : new HouseAds(overlays, adSettings.Placements, Log, settings.GetValueOrDefault("storeEndpoint"));
+        if (Trace is not { } trace) return ads;
+        var traced = new RecordingAdMediation(ads);
+        traced.Recorded += call => trace.Write("ad", ("request", call));
+        return traced;
     }
 
     private TextTable LoadTexts()

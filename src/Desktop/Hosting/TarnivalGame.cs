@@ -137,11 +137,13 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var running = automation.IsActive || options.NoPause || IsActive;
-        if (running != wasRunning)
+        // an ad or the grown-ups' panel over the scene holds its sounds as well
+        var audible = running && world?.ScenePaused != true;
+        if (audible != wasRunning)
         {
-            if (running) audio?.ResumeAll();
+            if (audible) audio?.ResumeAll();
             else audio?.PauseAll();
-            wasRunning = running;
+            wasRunning = audible;
         }
         if (surface.Follow()) composition.Trace?.Window(surface.IsFullscreen, surface.Width, surface.Height);
         input.ReadKeys();

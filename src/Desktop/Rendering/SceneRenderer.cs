@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Tarnival.Desktop.Platform;
 using Tarnival.Engine;
 using Tarnival.Engine.Effects;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRect = Microsoft.Xna.Framework.Rectangle;
@@ -58,7 +59,43 @@ public sealed class SceneRenderer
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
+        DrawOverlays(w.Overlays.Draw());
         batch.End();
+    }
+
+    /// <summary>The ads and the grown-ups' panel, over everything the scene shows.</summary>
+    private void DrawOverlays(IReadOnlyList<OverlayItem> items)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Rect;
+            // screen rectangles have their origin bottom left, the window top left
+            var x = box.Viewport.X + r.X * box.Scale;
+            var y = box.Viewport.Y + (Letterbox.ReferenceHeight - r.Y - r.Height) * box.Scale;
+            var w = r.Width * box.Scale;
+            var h = r.Height * box.Scale;
+            switch (item.Kind)
+            {
+                case OverlayItemKind.Box:
+                    batch.Draw(white, new XnaVector2(x, y), null, Premultiplied(item.Color), 0f, XnaVector2.Zero, new XnaVector2(w, h), SpriteEffects.None, 0f);
+                    break;
+                case OverlayItemKind.Picture when item.Art != null:
+                    var texture = art.Get(Sprite.Get(item.Art), w, h);
+                    if (texture == null) break;
+                    var origin = new XnaVector2(texture.Width / 2f, texture.Height / 2f);
+                    batch.Draw(texture, new XnaVector2(x + w / 2f, y + h / 2f), null, Premultiplied(item.Color), -item.Rotation * (MathF.PI / 180f), origin,
+                        new XnaVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+                    break;
+                case OverlayItemKind.Label when fonts != null && !string.IsNullOrEmpty(item.Text):
+                    var size = (int)MathF.Round(item.TextSize * box.Scale);
+                    if (size < 2) break;
+                    var font = fonts.GetFont(size);
+                    var measured = font.MeasureString(item.Text);
+                    font.DrawText(batch, item.Text, new XnaVector2(x + (w - measured.X) / 2f, y + (h - font.LineHeight) / 2f), Premultiplied(item.Color));
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -74,6 +111,9 @@ public sealed class SceneRenderer
         hash.Add(cam.halfHeight);
         for (var i = 0; i < w.SceneRoots.Count; i++) AddTree(ref hash, w.SceneRoots[i], w.Time.Frame);
         for (var i = 0; i < w.PersistentRoots.Count; i++) AddTree(ref hash, w.PersistentRoots[i], w.Time.Frame);
+        // the ads and the grown-ups' panel change while the scene under them stands still
+        var overlays = w.Overlays.Draw();
+        for (var i = 0; i < overlays.Count; i++) hash.Add(overlays[i]);
         return hash.ToHashCode();
     }
 

@@ -1,7 +1,9 @@
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Input;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Routines;
@@ -25,6 +27,8 @@ namespace Tarnival.Engine;
 /// <item>tweens;</item>
 /// <item>end of frame: a requested scene load, then deferred destroys.</item>
 /// </list>
+/// Before all of it the overlays (ads, the grown-ups' gate) advance; while one of them covers the scene, the rest of
+/// the frame does not run: the scene's time stands still and the back key goes to the overlay.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -40,7 +44,14 @@ public sealed class World : IDisposable
     {
         Log = services.Log;
         Prefs = services.Prefs;
-        Device = services.Device;
+        Overlays = services.Overlays;
+        Overlays.Texts = services.Texts;
+        // every link the game opens goes through the grown-ups' gate first
+        Gate = new GrownUpsGate(services.Device, services.GateSeed, services.Texts);
+        Device = Gate;
+        Overlays.Add(Gate);
+        Overlays.Links = Gate;
+        Ads = services.Ads;
         Audio = new AudioSystem(this, services.AudioBackend);
         Settings = services.Settings;
         Texts = services.Texts;
@@ -51,14 +62,21 @@ public sealed class World : IDisposable
         DelayedCalls = new DelayedCalls(this);
         Tweens = new TweenSystem(this);
         Physics = new PhysicsWorld(this);
-        Pointer = new PointerSystem(this);
+        Pointer = new PointerSystem(this) { Interceptor = Overlays };
         Input = new InputState();
     }
 
     public Clock Time { get; }
     public ILog Log { get; }
     public IPreferences Prefs { get; }
+    /// <summary>The device as the game sees it: its links pass the grown-ups' gate.</summary>
     public IDeviceServices Device { get; }
+    public GrownUpsGate Gate { get; }
+    public OverlayLayer Overlays { get; }
+
+    /// <summary>True while an overlay covers the scene and the scene stands still.</summary>
+    public bool ScenePaused => Overlays.PausesScene;
+    public IAdMediation Ads { get; }
     public IReadOnlyDictionary<string, string> Settings { get; }
     /// <summary>The texts the game shows, in the player's language.</summary>
     public UI.TextTable Texts { get; }
@@ -205,6 +223,15 @@ public sealed class World : IDisposable
     {
         if (deltaTime < 0f) deltaTime = 0f;
         if (deltaTime > Time.MaxDeltaTime) deltaTime = Time.MaxDeltaTime;
+        Overlays.Tick(deltaTime);
+        if (Overlays.PausesScene)
+        {
+            Input.BeginFrame();
+            if (Input.BackKeyDown) Overlays.Back();
+            Input.EndFrame();
+            Time.DeltaTime = 0f;
+            return;
+        }
         Time.DeltaTime = deltaTime;
         Time.time += deltaTime;
 
@@ -278,6 +305,7 @@ public sealed class World : IDisposable
             root.SetAttachedTree(true);
             sceneRoots.Add(root);
         }
+        Overlays.SceneChanged();
         foreach (var root in content.Roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(content.Name);
         return true;
@@ -365,5 +393,10 @@ public sealed class WorldServices
     public required IAudioBackend AudioBackend { get; init; }
     public required ISceneProvider Scenes { get; init; }
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+    public IAdMediation Ads { get; init; } = NoAds.Instance;
+    /// <summary>What the host draws over the scene; an ad service that shows ads shares it.</summary>
+    public OverlayLayer Overlays { get; init; } = new();
+    /// <summary>Seeds the grown-ups' questions.</summary>
+    public int GateSeed { get; init; } = 1;
     public UI.TextTable Texts { get; init; } = UI.TextTable.Empty;
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Reflection;
+using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
 using Tarnival.Engine.UI;
@@ -11,7 +13,7 @@ namespace Tarnival.Engine.Hosting;
 
 /// <summary>
 /// Runs the game with no window for scenario tests: a fixed frame time, recording fakes for the log, device and
-/// audio, and a scripted pointer in world coordinates. Pointer steps (press, move, release, back) are seen by the
+/// audio and ads, and a scripted pointer in world coordinates. Pointer steps (press, move, release, back) are seen by the
 /// next frame; the drag steps advance frames themselves. The same script always gives the same frames.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -30,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="clips">Audio clips to register by name before any scene loads.</param>
     /// <param name="settings">The settings; by default the assets folder's settings.yaml.</param>
     /// <param name="language">The language of the texts from the assets folder's texts.</param>
+    /// <param name="ads">The ad service, made on the overlays the world will show; by default none, only the recording fake.</param>
     public HeadlessHost(
         string? assetsRoot = null,
         IEnumerable<Assembly>? componentAssemblies = null,
@@ -37,12 +40,15 @@ public sealed class HeadlessHost : IDisposable
         float frameTime = 1f / 60f,
         IEnumerable<AudioClip>? clips = null,
         IReadOnlyDictionary<string, string>? settings = null,
-        string language = TextTable.Fallback)
+        string language = TextTable.Fallback,
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
     {
         AssetsRoot = Path.GetFullPath(assetsRoot ?? AssetsFolder.Find());
         FrameTime = frameTime;
         Log = new RecordingLog();
         Device = new RecordingDevice();
+        var overlays = new OverlayLayer();
+        Ads = ads == null ? new RecordingAdMediation() : new RecordingAdMediation(ads(overlays, Log));
         Audio = new RecordingAudioBackend();
         Prefs = prefs ?? new MemoryPreferences();
         Prefs.Changed += (key, value) => prefWrites.Add((key, value));
@@ -55,6 +61,8 @@ public sealed class HeadlessHost : IDisposable
             Log = Log,
             Prefs = Prefs,
             Device = Device,
+            Ads = Ads,
+            Overlays = overlays,
             AudioBackend = Audio,
             Scenes = Scenes,
             Settings = settings,
@@ -72,6 +80,7 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; }
     public RecordingLog Log { get; }
     public RecordingDevice Device { get; }
+    public RecordingAdMediation Ads { get; }
     public RecordingAudioBackend Audio { get; }
     public IPreferences Prefs { get; }
     /// <summary>The scene files the host loads from: inline texts first, then the assets folder.</summary>

@@ -7,9 +7,14 @@ namespace Tarnival.Engine.Hosting;
 /// <summary>
 /// The game's settings: a flat YAML map of names to texts. The shipped defaults name every setting; a user file
 /// may override some of them. A broken user file is reported and left out, so the game still starts.
+/// A few names hold a whole section (a list or a map) that its own reader takes through <see cref="LoadSection"/>;
+/// the flat map leaves them out.
 /// </summary>
 public static class SettingsFile
 {
+    /// <summary>Names whose value is a section with its own reader, not a text.</summary>
+    public static readonly IReadOnlySet<string> Sections = new HashSet<string>(StringComparer.Ordinal) { "ads" };
+
     /// <summary>
     /// Reads <paramref name="defaultsPath"/> (it must exist and be valid), then the user file if there is one.
     /// </summary>
@@ -65,10 +70,45 @@ public static class SettingsFile
         {
             if (k is not YamlScalarNode { Value: { Length: > 0 } key })
                 throw new InvalidDataException($"{file}:{SceneYaml.Line(k)}: a setting's name is a text");
+            if (Sections.Contains(key)) continue;
             if (v is not YamlScalarNode s)
                 throw new InvalidDataException($"{file}:{SceneYaml.Line(v)}: setting '{key}' must be a text, not {SceneYaml.Describe(v)}");
             entries.Add((key, SceneYaml.IsNull(s) ? "" : s.Value ?? "", SceneYaml.Line(k)));
         }
         return entries;
+    }
+
+    /// <summary>
+    /// The section <paramref name="name"/> of the user file if it has one, else of the defaults; null when neither has.
+    /// A user file that cannot be read at all is left out here too (<see cref="Load"/> reports it).
+    /// </summary>
+    public static (YamlNode Node, string File)? LoadSection(string defaultsPath, string? userPath, string name)
+    {
+        if (userPath != null && File.Exists(userPath))
+        {
+            try
+            {
+                if (Section(userPath, File.ReadAllText(userPath), name) is { } user) return (user, userPath);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { }
+        }
+        return Section(defaultsPath, File.ReadAllText(defaultsPath), name) is { } node ? (node, defaultsPath) : null;
+    }
+
+    private static YamlNode? Section(string file, string text, string name)
+    {
+        YamlNode? root;
+        try
+        {
+            root = SceneYaml.Parse(file, text);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+        if (root is not YamlMappingNode map) return null;
+        foreach (var (k, v) in map.Children)
+            if (k is YamlScalarNode { Value: { } key } && key == name) return v;
+        return null;
     }
 }

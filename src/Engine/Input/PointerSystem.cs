@@ -43,9 +43,23 @@ public sealed class PointerSystem : IPointerInput
     public bool IsDragging => dragging;
     public Vector2 Position => lastPosition;
 
-    public void Press(Vector2 screen) => queue.Enqueue(new Raw(RawKind.Down, screen));
-    public void Move(Vector2 screen) => queue.Enqueue(new Raw(RawKind.Move, screen));
-    public void Release(Vector2 screen) => queue.Enqueue(new Raw(RawKind.Up, screen));
+    /// <summary>Sees every press, move and release before the scene does (real input and scripts alike).</summary>
+    public IPointerInterceptor? Interceptor { get; set; }
+
+    public void Press(Vector2 screen)
+    {
+        if (Interceptor?.Press(screen) != true) queue.Enqueue(new Raw(RawKind.Down, screen));
+    }
+
+    public void Move(Vector2 screen)
+    {
+        if (Interceptor?.Move(screen) != true) queue.Enqueue(new Raw(RawKind.Move, screen));
+    }
+
+    public void Release(Vector2 screen)
+    {
+        if (Interceptor?.Release(screen) != true) queue.Enqueue(new Raw(RawKind.Up, screen));
+    }
 
     internal void ProcessQueued()
     {

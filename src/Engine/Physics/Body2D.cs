@@ -11,6 +11,8 @@ public sealed class Body2D : Component
     public float gravityScale = 1f;
     public Vector2 velocity;
 
+    internal int PhysicsSlot = -1;
+
     public bool IsDynamic
     {
         get => isDynamic;

@@ -13,7 +13,9 @@ public sealed class BoxCollider : Component
     public Vector2 offset;
     public bool isTrigger = true;
 
+    // names the collider in contact keys, never reused; the slot is its place in the physics world's list
     internal int PhysicsId = -1;
+    internal int PhysicsSlot = -1;
 
     protected internal override void OnCreate() => World.Physics.Register(this);
 

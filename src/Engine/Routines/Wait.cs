@@ -3,19 +3,24 @@ namespace Tarnival.Engine.Routines;
 /// <summary>What a timed routine yields: <c>null</c> for one frame, <see cref="Seconds"/> for a time.</summary>
 public static class Wait
 {
-    private static readonly Stack<WaitSeconds> Pool = new();
+    private const int PoolLimit = 256;
+
+    // one pool per thread: a wait is taken inside a routine's step and given back by the runner within that same
+    // step, so worlds stepped on different threads (tests run in parallel) never share one, and no lock is needed
+    [ThreadStatic] private static Stack<WaitSeconds>? pool;
 
     /// <summary>Waits until <paramref name="seconds"/> of game time have passed. The object is pooled: yield it at once.</summary>
     public static object Seconds(float seconds)
     {
-        var w = Pool.Count > 0 ? Pool.Pop() : new WaitSeconds();
+        var w = pool is { Count: > 0 } p ? p.Pop() : new WaitSeconds();
         w.Duration = seconds;
         return w;
     }
 
     internal static void Return(WaitSeconds w)
     {
-        if (Pool.Count < 256) Pool.Push(w);
+        pool ??= new Stack<WaitSeconds>();
+        if (pool.Count < PoolLimit) pool.Push(w);
     }
 }
 

@@ -23,15 +23,19 @@ internal sealed class BuildState
     public ComponentTypes Types { get; }
     public List<SceneObject> Roots { get; } = new();
 
+    private ScenePaths? scenePaths, keptPaths;
+
     /// <summary>
     /// A path in the scene being built; an absolute path whose first name is none of its roots may name an object
     /// kept from an earlier scene (a service), which the new scene will live alongside.
     /// </summary>
     public SceneObject? Resolve(string path, SceneObject? carrier, out string problem)
     {
-        var found = ScenePaths.Resolve(path, carrier, Roots, out problem);
-        if (found != null || !ScenePaths.NamesNoRoot(path, Roots)) return found;
-        var kept = ScenePaths.Resolve(path, carrier, World.PersistentRoots, out _);
+        scenePaths ??= new ScenePaths(Roots);
+        var found = scenePaths.Resolve(path, carrier, out problem);
+        if (found != null || !scenePaths.NamesNoRoot(path)) return found;
+        keptPaths ??= new ScenePaths(World.PersistentRoots);
+        var kept = keptPaths.Resolve(path, carrier, out _);
         if (kept != null) problem = "";
         return kept;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tarnival.Engine.UI;
@@ -23,19 +24,27 @@ public sealed class Binding
 
     public override string ToString() => $"{Target.GetType().Name}.{Method.Name}({Argument})";
 
+    // a scene binds the same operation of one type many times; the answer never changes while the process runs
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo? Method, string? Problem)> Found = new();
+
     /// <summary>The public method a binding may name: one with that name and at most one parameter.</summary>
     public static MethodInfo? FindMethod(Type type, string name, out string? problem)
     {
-        problem = null;
+        var (method, why) = Found.GetOrAdd((type, name), static key => Look(key.Item1, key.Item2));
+        problem = why;
+        return method;
+    }
+
+    private static (MethodInfo?, string?) Look(Type type, string name)
+    {
         MethodInfo? found = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
             if (m.Name != name || m.GetParameters().Length > 1 || m.IsGenericMethod) continue;
-            if (found != null && found.GetParameters().Length != m.GetParameters().Length) { problem = "is overloaded"; return null; }
+            if (found != null && found.GetParameters().Length != m.GetParameters().Length) return (null, "is overloaded");
             found = m;
         }
-        if (found == null) problem = "has no public operation with at most one argument of that name";
-        return found;
+        return found == null ? (null, "has no public operation with at most one argument of that name") : (found, null);
     }
 }
 

@@ -36,6 +36,8 @@ public class SpeechBubble : Component
     public string[] cheers = Array.Empty<string>();
     /// <summary>Optional: while this is shown, the bubble is out of sight.</summary>
     public SceneObject? giveWayTo;
+    /// <summary>Optional: a second panel that comes up where the bubble is (the plaster choice in Level 2).</summary>
+    public SceneObject? giveWayAlso;
     /// <summary>Optional: while this menu is out, the bubble is out of sight.</summary>
     public UIHandler? sideMenu;
 
@@ -48,7 +50,9 @@ public class SpeechBubble : Component
     /// <summary>True while the bubble is up (writing or finished), even while it gives way.</summary>
     public bool IsShown => up;
 
-    private bool GivingWay => (giveWayTo != null && giveWayTo.ActiveInHierarchy) || (sideMenu != null && sideMenu.isClick);
+    private bool GivingWay =>
+        (giveWayTo != null && giveWayTo.ActiveInHierarchy) || (giveWayAlso != null && giveWayAlso.ActiveInHierarchy)
+        || (sideMenu != null && sideMenu.isClick);
 
     /// <summary>True while characters are still to come.</summary>
     public bool IsWriting => writer != null && writer.IsActive();

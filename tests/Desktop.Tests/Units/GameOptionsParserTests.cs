@@ -16,7 +16,7 @@ public sealed class GameOptionsParserTests
     public void Every_option_lands_in_the_record()
     {
         (ParseOutcome outcome, _, string error) = Parse(
-            "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute",
+            "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute", "--no-ads",
             "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "steps.txt", "--trace", "t.log",
             "--fixed-step", "0.02", "--bench", "--lang", "de");
 
@@ -29,6 +29,7 @@ public sealed class GameOptionsParserTests
             Size = new WindowSize(1600, 900),
             DataDirectory = "/tmp/d",
             Mute = true,
+            NoAds = true,
             ScreenshotPath = "/tmp/s.png",
             Frames = 30,
             ScriptPath = "steps.txt",

@@ -7,7 +7,7 @@ namespace Tarnival.Desktop.Tests.Window;
 public sealed class Level1PlaythroughTests(XvfbSession x11)
 {
     [Fact]
-    public void The_playthrough_reaches_the_next_button_and_the_trace_hears_every_task_in_order()
+    public void The_playthrough_reaches_the_next_button_and_the_trace_hears_every_task_in_order_and_no_ad_before_the_end()
     {
         string display = x11.RequireDisplay();
         using var home = new TempFolder();
@@ -23,6 +23,15 @@ public sealed class Level1PlaythroughTests(XvfbSession x11)
         // each task's celebration (1) a second after it, and the loading screen's press (0) at the end
         var effects = TraceFile.Effects(trace);
         Assert.Equal(new[] { 3, 1, 8, 1, 3, 1, 5, 1, 4, 1, 0 }, TraceFile.Folded(effects));
+
+        // the room asks for its house video only once it is finished: not one ad request during the treatment
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var finished = events.FindIndex(e => e.GetProperty("event").GetString() == "activated" && e.GetProperty("object").GetString() == "Canvas/NextButton");
+        var ads = events.Select((e, i) => (Event: e, Index: i)).Where(x => x.Event.GetProperty("event").GetString() == "ad").ToList();
+        Assert.True(finished >= 0, "the next button never showed");
+        Assert.NotEmpty(ads);
+        Assert.All(ads, a => Assert.True(a.Index > finished, $"{a.Event.GetProperty("request").GetString()} before the room was finished"));
+        Assert.Equal("LoadRewardedVideo(2)", ads[0].Event.GetProperty("request").GetString());
 
         using var start = new Picture(home.File("shots/level1-start.png"));
         using var midway = new Picture(home.File("shots/level1-midway.png"));

@@ -1,6 +1,7 @@
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
+using Tarnival.Engine.Physics;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.Scenes;
 
@@ -58,7 +59,7 @@ internal class MomentProbe : Component
     protected internal override void OnDeactivate() => Note("deactivate");
     protected internal override void OnStart() => Note("start");
     protected internal override void OnUpdate() => Note("update");
-    protected internal override void OnTriggerBegin(Physics.BoxCollider other) => Note("begin:" + other.Owner.Name);
-    protected internal override void OnTriggerPersist(Physics.BoxCollider other) => Note("persist:" + other.Owner.Name);
-    protected internal override void OnTriggerEnd(Physics.BoxCollider other) => Note("end:" + other.Owner.Name);
+    protected internal override void OnTriggerBegin(BoxCollider other) => Note("begin:" + other.Owner.Name);
+    protected internal override void OnTriggerPersist(BoxCollider other) => Note("persist:" + other.Owner.Name);
+    protected internal override void OnTriggerEnd(BoxCollider other) => Note("end:" + other.Owner.Name);
 }

@@ -59,6 +59,8 @@ internal static class PrefsWriterChild
     {
         var store = new JsonPreferenceStore(file, new ConsoleLog());
         var n = store.GetInt("a");
+        // the last child may have been killed between "a" and "b": level them before any kill can land
+        store.SetInt("b", n);
         Console.Out.WriteLine(ReadyLine);
         Console.Out.Flush();
         var alive = Stopwatch.StartNew();

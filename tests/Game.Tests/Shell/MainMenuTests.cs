@@ -234,6 +234,7 @@ public class MainMenuTests
         var clicks = game.Plays(0);
 
         game.Click(button);
+        game.AnswerGate();
 
         Assert.Equal(new[] { expected }, game.OpenedUrls);
         Assert.Equal(clicks + 1, game.Plays(0));
@@ -244,6 +245,7 @@ public class MainMenuTests
     {
         using var game = MenuVisit.AtMenu(MenuVisit.Accepted());
         game.Click("Canvas/MoreBtn");
+        game.AnswerGate();
 
         var uri = new Uri(Assert.Single(game.OpenedUrls));
         Assert.Equal("/store/apps/developer", uri.AbsolutePath);

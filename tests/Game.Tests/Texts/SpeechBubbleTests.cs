@@ -203,4 +203,20 @@ public class SpeechBubbleTests
         Assert.Equal(line + Hidden + "</color>", Shown(play));
         Assert.Empty(play.Errors);
     }
+
+    [Fact]
+    public void In_the_second_room_the_plaster_choice_has_the_place_while_it_is_open()
+    {
+        using var play = GameRig.Start("Level2");
+        play.RunUntil(() => Speaker(play).IsWriting, 2f);
+        Assert.True(play.IsShown(Bubble));
+
+        var panel = play.Find("Canvas/SunnyPanel");
+        panel.SetActive(true);
+        play.Step();
+        Assert.False(play.IsShown(Bubble), "the bubble keeps out of the plaster panel's way");
+        panel.SetActive(false);
+        play.Step();
+        Assert.True(play.IsShown(Bubble), "and comes back once a plaster is picked");
+    }
 }
