@@ -1,3 +1,4 @@
+using System.Text.Json;
 using SkiaSharp;
 using Tarnival.Desktop.Tests.Support;
 
