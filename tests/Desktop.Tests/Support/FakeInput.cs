@@ -88,16 +88,20 @@ internal sealed partial class FakeInput : IDisposable
         XFlush(display);
     }
 
+    // The game reads the mouse and keys as a state once a frame, so a press must last longer than a frame;
+    // on a machine busy with other work a frame can take well over 100 ms.
+    private const int HoldMs = 300;
+
     /// <summary>A click as a hand makes it: rest, press, hold for a few frames, release, rest.</summary>
     public void Click(int x, int y)
     {
         MoveTo(x, y);
-        Thread.Sleep(150);
+        Thread.Sleep(200);
         Button(true);
-        Thread.Sleep(150);
+        Thread.Sleep(HoldMs);
         Button(false);
-        // the game reads the mouse once a frame: a move right after the release would be read with it
-        Thread.Sleep(150);
+        // a move right after the release would be read with it
+        Thread.Sleep(200);
     }
 
     /// <summary>Presses keys together and lets them go in reverse order, e.g. "Alt_L", "Return".</summary>
@@ -110,13 +114,13 @@ internal sealed partial class FakeInput : IDisposable
             XFlush(display);
             Thread.Sleep(30);
         }
-        Thread.Sleep(120);
+        Thread.Sleep(HoldMs);
         foreach (uint code in codes.Reverse())
         {
             XTestFakeKeyEvent(display, code, false, 0);
             XFlush(display);
         }
-        Thread.Sleep(150);
+        Thread.Sleep(200);
     }
 
     /// <summary>The real sizes of the mapped top-level windows, as the X server has them (not as the game believes).</summary>

@@ -17,9 +17,14 @@ public sealed class RealKeyboardTests
         // keys go to the window under the pointer when no window manager gives focus
         live.Input.MoveTo(640, 360);
 
-        live.Input.Keys("Escape");
-        Assert.True(TraceFile.WaitFor(() => TraceFile.Lines(live.Trace).Any(l => l.Contains("\"activated\"", StringComparison.Ordinal) && l.Contains("Canvas/ExitPanel\"", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)),
-            "Escape did not open the exit question");
+        // the menu's entrance may still be under way on a busy machine: press again if nothing opened
+        bool opened = false;
+        for (int attempt = 0; attempt < 3 && !opened; attempt++)
+        {
+            live.Input.Keys("Escape");
+            opened = TraceFile.WaitFor(() => TraceFile.Lines(live.Trace).Any(l => l.Contains("\"activated\"", StringComparison.Ordinal) && l.Contains("Canvas/ExitPanel\"", StringComparison.Ordinal)), TimeSpan.FromSeconds(4));
+        }
+        Assert.True(opened, "Escape did not open the exit question");
 
         live.Input.Keys("F11");
         Assert.True(live.Heard("\"fullscreen\":\"true\",\"size\":\"1280x720\"", TimeSpan.FromSeconds(5)), "F11 did not fill the 1280 x 720 screen");

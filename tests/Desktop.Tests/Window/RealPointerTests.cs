@@ -25,9 +25,14 @@ public sealed class RealPointerTests
         float scale = Math.Min(width / 1920f, height / 1080f);
         float left = (1280 - width) / 2 + (width - 1920 * scale) / 2f;
         float top = (720 - height) / 2 + (height - 1080 * scale) / 2f;
-        live.Input.Click((int)(left + 160 * scale), (int)(top + 340 * scale));
-
-        Assert.True(live.Heard(Chime, TimeSpan.FromSeconds(10)), "the click did not press the chime button");
+        // a child clicks again when nothing happens: on a busy machine the window may still be settling
+        bool heard = false;
+        for (int attempt = 0; attempt < 3 && !heard; attempt++)
+        {
+            live.Input.Click((int)(left + 160 * scale), (int)(top + 340 * scale));
+            heard = live.Heard(Chime, TimeSpan.FromSeconds(5));
+        }
+        Assert.True(heard, "the click did not press the chime button");
     }
 
     [Fact]

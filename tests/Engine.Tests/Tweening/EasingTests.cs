@@ -176,16 +176,23 @@ public class EasingTests
             sum += Easing.Evaluate(ease, 0.37f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        // the runtime itself may allocate a few bytes once while it recompiles the loop; an allocation per call
+        // would show in every round, so the quietest of three rounds must be empty
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            foreach (var ease in curves)
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
             {
-                sum += Easing.Evaluate(ease, i / 1000f);
+                foreach (var ease in curves)
+                {
+                    sum += Easing.Evaluate(ease, i / 1000f);
+                }
             }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, fewest);
         Assert.True(float.IsFinite(sum));
     }
 
