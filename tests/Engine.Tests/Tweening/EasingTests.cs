@@ -163,10 +163,7 @@ public class EasingTests
         Assert.True(crossings >= 3, $"{ease} crossed {restingValue} only {crossings} times");
     }
 
-    // compiled once, fully optimised: the tiered JIT's on-stack replacement of the long loop below
-    // allocates a few bytes of its own on this thread, which is not the curves' doing
     [Fact]
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void EvaluatingAllocatesNothing()
     {
         var curves = Enum.GetValues<Ease>();
