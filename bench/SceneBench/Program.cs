@@ -27,6 +27,25 @@ Measure("Level1 rubbing with the ice pack", host =>
     var a = host.World.Time.Time * 12f;
     host.MoveTo(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.12f);
 });
+Measure("Level3 idle", host => { }, null);
+var dust = Vector2.Zero;
+Measure("Level3 a close-up open, rubbing its dust with the cotton pad", host =>
+{
+    // the idle magnifier breathes from nothing to half size each second: take it at its fullest
+    host.Step(30);
+    host.PressOn("Canvas/MagnifierDrag");
+    host.Step();
+    host.DragTo(host.AimAt("Canvas/Hand/0"), 0.4f);
+    host.Release();
+    host.Step(90);
+    dust = Centre(host, "Canvas/ZoomPanel0/Magnifier/Dust1");
+    host.PressOn("Canvas/ZoomPanel0/Aid");
+    host.DragTo(dust, 0.2f);
+}, host =>
+{
+    var a = host.World.Time.Time * 12f;
+    host.MoveTo(dust + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.12f);
+});
 
 Measure("Level2 idle", host => { }, null);
 Measure("Level2 washing with the spray", host =>

@@ -22,13 +22,8 @@ public sealed class Level1PlaythroughTests(XvfbSession x11)
 
         // the sounds as played, repeats folded: ice (3), pump (8), sponge (3), thorns (5), boils (4),
         // each task's celebration (1) a second after it, and the loading screen's press (0) at the end
-        var effects = File.ReadAllLines(trace)
-            .Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => e.GetProperty("event").GetString() == "sound" && e.TryGetProperty("effect", out _))
-            .Select(e => int.Parse(e.GetProperty("effect").GetString()!, System.Globalization.CultureInfo.InvariantCulture))
-            .ToList();
-        var folded = effects.Where((e, i) => i == 0 || effects[i - 1] != e).ToArray();
-        Assert.Equal(new[] { 3, 1, 8, 1, 3, 1, 5, 1, 4, 1, 0 }, folded);
+        var effects = TraceFile.Effects(trace);
+        Assert.Equal(new[] { 3, 1, 8, 1, 3, 1, 5, 1, 4, 1, 0 }, TraceFile.Folded(effects));
 
         // the room asks for its house video only once it is finished: not one ad request during the treatment
         var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();

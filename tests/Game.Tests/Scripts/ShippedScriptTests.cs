@@ -73,7 +73,8 @@ public sealed class ShippedScriptTests
         return names.ToArray();
     }
 
-    private static int[] Folded(IReadOnlyList<int> effects)
+    /// <summary>The effects with each run of repeats folded into one.</summary>
+    internal static int[] Folded(IReadOnlyList<int> effects)
     {
         var folded = new List<int>();
         foreach (var e in effects)

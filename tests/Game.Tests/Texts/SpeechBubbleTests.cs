@@ -187,6 +187,8 @@ public class SpeechBubbleTests
         { "Level1", 2, "Oh no! Bees stung my face. It hurts!" },
         { "Level2", 0, "I fell off my bike and scraped my skin. Ouch!" },
         { "Level2", 3, "I hopped into a bush. Ow, ow, ow!" },
+        { "Level3", 0, "My nails are too long and all dirty." },
+        { "Level3", 3, "I dug in the garden. My nails are muddy!" },
     };
 
     /// <summary>Each treatment room as shipped opens with the chosen patient's own line for that room.</summary>

@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Tarnival.Engine;
+using Tarnival.Engine.Input;
+using Tarnival.Engine.Physics;
+using Tarnival.Engine.Routines;
+
+namespace Quenwick;
+
+/// <summary>
+/// A tool of a finger's close-up, acting by its own object's name: the "NailCutter" cuts the "NailPiece" and
+/// reports at once; the "Cutting" tool removes the nail issues and reports when the last one is gone; the
+/// rubbing tools ("Aid", "Razer") only move. A removed piece falls and disappears. Pressed, a tool grows
+/// halfway to full size; let go, it shrinks halfway back and glides home. It moves into the "Magnifier"
+/// while over it and back into the open close-up ("ZoomPanel") when it leaves.
+/// </summary>
+public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPointerReleaseHandler
+{
+    private const string MagnifierName = "Magnifier";
+    private const string ZoomPanelTag = "ZoomPanel";
+    private const string NailCutter = "NailCutter";
+    private const string Cutting = "Cutting";
+    private const string NailPiece = "NailPiece";
+    private const string NailRightIssue = "NailRightIssue";
+    private const string NailLeftIssue = "NailLeftIssue";
+    private const int CutSound = 5;
+    private const float FallSeconds = 2f;
+    private const float CheckDelay = 0.1f;
+    private const float PressBlend = 0.5f;
+
+    public event Action? OnCompleteNailPieceAction;
+    public event Action? OnCompeledNailCutterAction;
+
+    public SceneObject[] nailIssueList = Array.Empty<SceneObject>();
+
+    // the resting place: position and scale in the close-up the tool lies in, so a close-up that is still
+    // growing when the tool is let go does not move its home
+    private SceneObject home = null!;
+    private Vector3 startPos;
+    private Vector3 startScale;
+    private float time = 1.0f;
+    // the number of the latest glide home while it runs, 0 while the tool is held or resting
+    private int glides;
+    private int goingHome;
+
+    /// <summary>True while the tool glides home: on its way it cuts nothing and rubs nothing.</summary>
+    public bool IsGoingHome => goingHome != 0;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        WaitForStartPos();
+    }
+
+    private void WaitForStartPos()
+    {
+        home = Owner.Parent!;
+        startPos = Owner.LocalPosition;
+        startScale = Owner.LocalScale;
+    }
+
+    public virtual void OnPointerPress(PointerEvent e)
+    {
+        Owner.LocalScale = EngineMath.Lerp(Owner.LocalScale, Vector3.One, PressBlend);
+        goingHome = 0;
+    }
+
+    public virtual void OnPointerRelease(PointerEvent e)
+    {
+        Owner.LocalScale = EngineMath.Lerp(Owner.LocalScale, startScale, PressBlend);
+        // the last task can close the close-up under the finger; a closed one keeps its tools where they are
+        if (Owner.ActiveInHierarchy) StartRoutine(GoBack());
+    }
+
+    protected override void OnTriggerBegin(BoxCollider other)
+    {
+        var target = other.Owner;
+        if (target.Name == MagnifierName)
+        {
+            MoveInto(target);
+            return;
+        }
+        if (IsGoingHome) return;
+        if (Owner.Name == NailCutter)
+        {
+            if (target.Name != NailPiece) return;
+            StartRoutine(DestroyNail(target));
+            OnCompeledNailCutterAction?.Invoke();
+        }
+        else if (Owner.Name == Cutting)
+        {
+            if (target.Name != NailRightIssue && target.Name != NailLeftIssue) return;
+            StartRoutine(DestroyNail(target));
+            SoundManager.instance!.PlayEffect(CutSound);
+        }
+    }
+
+    protected override void OnTriggerEnd(BoxCollider other)
+    {
+        if (other.Owner.Name == MagnifierName) MoveInto(World.FindWithTag(ZoomPanelTag)!);
+    }
+
+    // a new parent, the same place on screen
+    private void MoveInto(SceneObject parent)
+    {
+        var position = Owner.Position;
+        parent.AddChild(Owner);
+        Owner.Position = position;
+    }
+
+    private IEnumerator GoBack()
+    {
+        var id = goingHome = ++glides;
+        var glide = Glide.MoveTo(Owner, home.TransformPoint(startPos), time);
+        while (glide.MoveNext()) yield return glide.Current;
+        if (goingHome == id) goingHome = 0;
+    }
+
+    private IEnumerator DestroyNail(SceneObject other)
+    {
+        other.GetComponent<Body2D>()!.IsDynamic = true;
+        yield return Wait.Seconds(FallSeconds);
+        other.SetActive(false);
+        yield return Wait.Seconds(CheckDelay);
+        if (!AnyActive(nailIssueList)) OnCompleteNailPieceAction?.Invoke();
+    }
+
+    private static bool AnyActive(SceneObject[] list)
+    {
+        for (var i = 0; i < list.Length; i++)
+            if (list[i].ActiveInHierarchy) return true;
+        return false;
+    }
+}

@@ -1,0 +1,53 @@
+using Tarnival.Engine;
+using Tarnival.Engine.Effects;
+using Tarnival.Engine.Physics;
+using Tarnival.Engine.UI;
+
+namespace Quenwick;
+
+/// <summary>
+/// A dust spot or the nail overlay of a close-up. While the cotton pad ("Aid") or the nail file ("Razer") rests
+/// on it, it hands itself to the scene driver on every physics step and fades by a third of full opacity per
+/// second, from 0.6; when it is gone it reports once.
+/// </summary>
+public class NailDustFadeOut : Component, IFadeable
+{
+    private const string Aid = "Aid";
+    private const string Razer = "Razer";
+    private const int RubSound = 3;
+    private const float FadeSeconds = 3f;
+
+    public event Action? OnCompleteFadeAction;
+
+    // a small sparkle where the spot has just gone, so a child sees it is done and not only very faint
+    public ParticleEffect? spotBurst;
+
+    private float count = 0.6f;
+    private Image sprite = null!;
+
+    protected override void OnStart() => sprite = GetComponent<Image>()!;
+
+    public void FadeOut() => FadingOut();
+
+    private void FadingOut()
+    {
+        if (count <= 0f) return;
+        count -= Time.DeltaTime / FadeSeconds;
+        sprite.Color = new Color(1f, 1f, 1f, count);
+        if (count > 0f) return;
+        if (spotBurst != null) Sparkle.At(spotBurst, Owner.Position);
+        OnCompleteFadeAction?.Invoke();
+    }
+
+    // the rub sound goes on while a tool rests here, also once the spot is gone; a tool gliding home over
+    // the spot does not rub it
+    protected override void OnTriggerPersist(BoxCollider other)
+    {
+        if (other.Owner.GetComponent<DragHandlerZoomProps>() is { IsGoingHome: true }) return;
+        var name = other.Owner.Name;
+        if (name == Aid) GameManager3.instance!.NailFadeOut(this);
+        else if (name == Razer) GameManager3.instance!.NailOverlayFadeOut(this);
+        else return;
+        SoundManager.instance!.PlayEffect(RubSound);
+    }
+}
