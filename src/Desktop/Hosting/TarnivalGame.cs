@@ -167,12 +167,16 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    private bool buildFailed;
+
     private bool TryTakeWorld()
     {
         if (world != null) return true;
-        if (building is not { IsCompleted: true }) return false;
+        if (building is not { IsCompleted: true } || buildFailed) return false;
         if (building.IsFaulted)
         {
+            // said once: the frames until the window closes ask again
+            buildFailed = true;
             HostLog.Write(building.Exception!.GetBaseException().Message);
             ExitCode = 1;
             Exit();
