@@ -67,9 +67,9 @@ internal sealed class EmptyWindowGame : Game
 
     private static int Main(string[] args)
     {
-        int frames = 120;
-        bool paced = args.Contains("--paced");
-        string[] rest = args.Where(a => a != "--paced").ToArray();
+        var frames = 120;
+        var paced = args.Contains("--paced");
+        var rest = args.Where(a => a != "--paced").ToArray();
         if (rest.Length > 1 || (rest.Length == 1 && !int.TryParse(rest[0], NumberStyles.None, CultureInfo.InvariantCulture, out frames)))
         {
             Console.Error.WriteLine("usage: EmptyWindow [FRAMES] [--paced]");

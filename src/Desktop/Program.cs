@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tarnival.Desktop.CommandLine;
 using Tarnival.Desktop.Hosting;
-using Tarnival.Engine.Hosting;
 using Tarnival.Desktop.Platform;
+using Tarnival.Engine.Hosting;
 
 namespace Tarnival.Desktop;
 
@@ -15,11 +15,11 @@ internal static class Program
         // The command line is read on a worker while the platform opens: both are start-up's longest steps.
         var output = new StringWriter();
         var errors = new StringWriter();
-        Task<ParseOutcome> parsing = Task.Run(() => GameOptionsParser.Parse(args, output, errors));
+        var parsing = Task.Run(() => GameOptionsParser.Parse(args, output, errors));
 
         if (!DisplayCheck.HasDisplay())
         {
-            ParseOutcome early = Finish(parsing, output, errors);
+            var early = Finish(parsing, output, errors);
             if (early.Options is null)
                 return early.ExitCode;
             HostLog.Write(DisplayCheck.NoDisplayMessage);
@@ -41,7 +41,7 @@ internal static class Program
         try
         {
             using var game = new TarnivalGame(assets);
-            ParseOutcome parsed = Finish(parsing, output, errors);
+            var parsed = Finish(parsing, output, errors);
             if (parsed.Options is null)
                 return parsed.ExitCode;
 
@@ -88,7 +88,7 @@ internal static class Program
     /// <summary>Waits for the command line and passes on what its parsing printed.</summary>
     private static ParseOutcome Finish(Task<ParseOutcome> parsing, StringWriter output, StringWriter errors)
     {
-        ParseOutcome outcome = parsing.GetAwaiter().GetResult();
+        var outcome = parsing.GetAwaiter().GetResult();
         Console.Out.Write(output.ToString());
         Console.Error.Write(errors.ToString());
         return outcome;

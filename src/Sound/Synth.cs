@@ -263,7 +263,7 @@ public static class Synth
             return;
         }
 
-        Span<float> steps = steady ? [] : stepScratch[..levels.Length];
+        var steps = steady ? [] : stepScratch[..levels.Length];
         if (!steady) FillSteps(steps, v, rate);
 
         switch (v.Wave)

@@ -24,7 +24,7 @@ public static class FontLocator
             return matched;
         if (File.Exists(DebianPath))
             return DebianPath;
-        string tried = string.IsNullOrEmpty(configuredPath) ? "" : $"{configuredPath} does not exist; ";
+        var tried = string.IsNullOrEmpty(configuredPath) ? "" : $"{configuredPath} does not exist; ";
         throw new FileNotFoundException(
             $"no font found: {tried}fc-match found no '{FamilyName}' and {DebianPath} is missing. " +
             "Install the fonts-dejavu-core package (for example: sudo apt-get install fonts-dejavu-core).");
@@ -78,20 +78,20 @@ public static class FontLocator
         start.ArgumentList.Add(FamilyName);
         try
         {
-            using Process? process = Process.Start(start);
+            using var process = Process.Start(start);
             if (process is null)
                 return null;
             process.ErrorDataReceived += static (_, _) => { };
             process.BeginErrorReadLine();
-            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEndAsync();
             if (!process.WaitForExit(FcMatchTimeout))
             {
                 process.Kill();
                 return null;
             }
-            string path = output.GetAwaiter().GetResult().Trim();
+            var path = output.GetAwaiter().GetResult().Trim();
             // fc-match answers with its best fallback when the family is missing: any TrueType file will do.
-            bool trueType = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            var trueType = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
             return process.ExitCode == 0 && trueType && File.Exists(path) ? path : null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)

@@ -54,13 +54,13 @@ public sealed class SvgRasterizer
         if (SvgReferences.Problem(source) is { } outside)
             return RasterResult.Failure($"SVG {svgPath} is refused: art must not reach outside its file ({outside})");
 
-        string? cachePath = _cacheDirectory is null
+        var cachePath = _cacheDirectory is null
             ? null
             : Path.Combine(_cacheDirectory, CacheKey(source, maxWidth, maxHeight) + ".png");
         if (cachePath is not null && TryLoadPng(cachePath) is { } cached)
             return RasterResult.Success(cached, fromCache: true);
 
-        RasterResult drawn = Draw(svgPath, source, maxWidth, maxHeight);
+        var drawn = Draw(svgPath, source, maxWidth, maxHeight);
         if (drawn.Succeeded && cachePath is not null)
             TrySavePng(drawn.Image, cachePath);
         return drawn;
@@ -68,7 +68,7 @@ public sealed class SvgRasterizer
 
     internal static string CacheKey(byte[] source, int maxWidth, int maxHeight)
     {
-        string hash = Convert.ToHexStringLower(SHA256.HashData(source));
+        var hash = Convert.ToHexStringLower(SHA256.HashData(source));
         return string.Create(CultureInfo.InvariantCulture, $"{hash}-{maxWidth}x{maxHeight}-{CacheFormat}");
     }
 
@@ -78,16 +78,16 @@ public sealed class SvgRasterizer
         {
             using var svg = new SKSvg();
             using var stream = new MemoryStream(source, writable: false);
-            SKPicture? picture = svg.Load(stream);
+            var picture = svg.Load(stream);
             if (picture is null)
                 return RasterResult.Failure($"SVG {svgPath} has nothing to draw");
-            SKRect bounds = picture.CullRect;
+            var bounds = picture.CullRect;
             if (!(bounds.Width > 0 && bounds.Height > 0))
                 return RasterResult.Failure($"SVG {svgPath} has no size");
 
-            float scale = Math.Min(maxWidth / bounds.Width, maxHeight / bounds.Height);
-            int width = Math.Clamp((int)MathF.Round(bounds.Width * scale), 1, maxWidth);
-            int height = Math.Clamp((int)MathF.Round(bounds.Height * scale), 1, maxHeight);
+            var scale = Math.Min(maxWidth / bounds.Width, maxHeight / bounds.Height);
+            var width = Math.Clamp((int)MathF.Round(bounds.Width * scale), 1, maxWidth);
+            var height = Math.Clamp((int)MathF.Round(bounds.Height * scale), 1, maxHeight);
 
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var bitmap = new SKBitmap(info);
@@ -114,12 +114,12 @@ public sealed class SvgRasterizer
             return null;
         try
         {
-            using SKCodec? codec = SKCodec.Create(path);
+            using var codec = SKCodec.Create(path);
             if (codec is null)
                 return null;
             // Asking the codec for premultiplied pixels: PNG itself stores straight alpha.
             var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            SKCodecResult result = codec.GetPixels(info, out byte[] pixels);
+            var result = codec.GetPixels(info, out var pixels);
             return result == SKCodecResult.Success ? new RasterImage(info.Width, info.Height, pixels) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -130,7 +130,7 @@ public sealed class SvgRasterizer
 
     private static void TrySavePng(RasterImage image, string path)
     {
-        string temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -139,7 +139,7 @@ public sealed class SvgRasterizer
             {
                 using var pinned = new PinnedPixels(image.Pixels);
                 bitmap.InstallPixels(info, pinned.Address, info.RowBytes);
-                using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+                using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
                 using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
                 data.SaveTo(file);
             }

@@ -80,10 +80,10 @@ public static class GameOptionsParser
                 result.AddError("--windowed and --fullscreen cannot be used together.");
         });
 
-        ParseResult parsed = root.Parse(args);
+        var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (ParseError problem in parsed.Errors)
+            foreach (var problem in parsed.Errors)
                 error.WriteLine($"{ProgramName}: {problem.Message}");
             error.WriteLine();
             // The usage goes to stderr too: stdout stays clean for whatever reads it.
@@ -94,7 +94,7 @@ public static class GameOptionsParser
         if (parsed.Action is not null)
             return new ParseOutcome(null, parsed.Invoke(new InvocationConfiguration { Output = output, Error = error }));
 
-        string? screenshotPath = parsed.GetValue(screenshot);
+        var screenshotPath = parsed.GetValue(screenshot);
         var options = new GameOptions
         {
             Scene = parsed.GetValue(scene),
@@ -117,8 +117,8 @@ public static class GameOptionsParser
 
     private static int? ParseFrames(ArgumentResult result)
     {
-        string text = SingleToken(result);
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0)
+        var text = SingleToken(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
             return frames;
         result.AddError($"--frames wants a whole number above 0; got '{text}'.");
         return null;
@@ -126,8 +126,8 @@ public static class GameOptionsParser
 
     private static double? ParseFixedStep(ArgumentResult result)
     {
-        string text = SingleToken(result);
-        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double step) && step > 0 && step <= MaxFixedStep)
+        var text = SingleToken(result);
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var step) && step > 0 && step <= MaxFixedStep)
             return step;
         result.AddError(string.Create(CultureInfo.InvariantCulture, $"--fixed-step wants seconds above 0 and at most {MaxFixedStep}, for example 0.02; got '{text}'."));
         return null;
@@ -145,10 +145,10 @@ public static class GameOptionsParser
     {
         if (!NotEmpty(result, name, "a file name"))
             return;
-        string path = SingleToken(result);
+        var path = SingleToken(result);
         if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
             return; // the legal-path check reports it
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (Directory.Exists(path))
             result.AddError($"{name} wants a file name; '{path}' is a folder.");
         else if (folder is not null && !Directory.Exists(folder))
@@ -159,7 +159,7 @@ public static class GameOptionsParser
     {
         if (!NotEmpty(result, "--data-dir", "a folder"))
             return;
-        string path = SingleToken(result);
+        var path = SingleToken(result);
         if (File.Exists(path))
             result.AddError($"--data-dir wants a folder; '{path}' is a file.");
     }
@@ -168,11 +168,11 @@ public static class GameOptionsParser
 
     private static WindowSize? ParseSize(ArgumentResult result)
     {
-        string text = SingleToken(result);
-        int x = text.IndexOfAny(['x', 'X']);
+        var text = SingleToken(result);
+        var x = text.IndexOfAny(['x', 'X']);
         if (x > 0
-            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             && width is >= MinWindowSide and <= MaxWindowSide
             && height is >= MinWindowSide and <= MaxWindowSide)
         {

@@ -17,13 +17,13 @@ public sealed class StartupProbe
     {
         if (StartupMilliseconds is not null)
             return;
-        using Process self = Process.GetCurrentProcess();
+        using var self = Process.GetCurrentProcess();
         StartupMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     public static double PeakWorkingSetMegabytes()
     {
-        using Process self = Process.GetCurrentProcess();
+        using var self = Process.GetCurrentProcess();
         self.Refresh();
         return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }

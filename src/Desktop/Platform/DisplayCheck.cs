@@ -21,16 +21,16 @@ public static partial class DisplayCheck
 
     internal static bool HasDisplay(Func<string, string?> environment, Func<string, bool?> xServerAnswers)
     {
-        string? x11 = environment("DISPLAY");
+        var x11 = environment("DISPLAY");
         // null from the probe means libX11 is not there to ask: leave the verdict to SDL then.
         if (!string.IsNullOrEmpty(x11) && xServerAnswers(x11) != false)
             return true;
-        string? wayland = environment("WAYLAND_DISPLAY");
+        var wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(wayland))
             return false;
         if (Path.IsPathRooted(wayland))
             return File.Exists(wayland);
-        string? runtimeDir = environment("XDG_RUNTIME_DIR");
+        var runtimeDir = environment("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtimeDir) && File.Exists(Path.Combine(runtimeDir, wayland));
     }
 
@@ -38,7 +38,7 @@ public static partial class DisplayCheck
     {
         try
         {
-            IntPtr connection = XOpenDisplay(display);
+            var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero)
                 return false;
             _ = XCloseDisplay(connection);

@@ -36,7 +36,7 @@ public sealed class FrameClock
             FrameTime = 0;
             return false;
         }
-        double seconds = FixedStep ?? Math.Clamp(measured.TotalSeconds, 0, Clock.DefaultMaxDeltaTime);
+        var seconds = FixedStep ?? Math.Clamp(measured.TotalSeconds, 0, Clock.DefaultMaxDeltaTime);
         FrameTime = seconds;
         Time += seconds;
         Frames++;

@@ -32,7 +32,7 @@ public sealed class FullscreenSwitch
         {
             _windowedWidth = _graphics.PreferredBackBufferWidth;
             _windowedHeight = _graphics.PreferredBackBufferHeight;
-            DisplayMode desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = desktop.Width;
             _graphics.PreferredBackBufferHeight = desktop.Height;
         }

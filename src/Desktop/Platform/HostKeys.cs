@@ -10,7 +10,7 @@ public static class HostKeys
     {
         if (WentDown(Keys.F11, now, before))
             return true;
-        bool alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
+        var alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
         return alt && WentDown(Keys.Enter, now, before);
     }
 

@@ -38,9 +38,9 @@ public readonly struct Letterbox : IEquatable<Letterbox>
         // A minimised window reports 0 x 0; a 1 x 1 fit keeps the inverse mapping finite.
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
-        float scale = Math.Min((float)windowWidth / virtualWidth, (float)windowHeight / virtualHeight);
-        int width = Math.Clamp((int)MathF.Round(virtualWidth * scale), 1, windowWidth);
-        int height = Math.Clamp((int)MathF.Round(virtualHeight * scale), 1, windowHeight);
+        var scale = Math.Min((float)windowWidth / virtualWidth, (float)windowHeight / virtualHeight);
+        var width = Math.Clamp((int)MathF.Round(virtualWidth * scale), 1, windowWidth);
+        var height = Math.Clamp((int)MathF.Round(virtualHeight * scale), 1, windowHeight);
         var viewport = new Rectangle((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
         return new Letterbox(viewport, scale, virtualWidth, virtualHeight);
     }

@@ -35,9 +35,9 @@ public sealed class LinkOpener
         var hosts = new List<string>();
         var names = new List<string>(settings.Keys);
         names.Sort(StringComparer.Ordinal);
-        foreach (string name in names)
+        foreach (var name in names)
         {
-            if (TryParseWebAddress(settings[name], out Uri? uri))
+            if (TryParseWebAddress(settings[name], out var uri))
                 hosts.Add(uri.IdnHost);
             else
                 // the value is not logged: a setting may hold something private
@@ -49,7 +49,7 @@ public sealed class LinkOpener
     /// <summary>Hands <paramref name="address"/> to the system's opener. Never throws; false comes with a reason.</summary>
     public bool TryOpen(string? address, out string? error)
     {
-        if (!TryParseWebAddress(address, out Uri? uri))
+        if (!TryParseWebAddress(address, out var uri))
         {
             // The address itself is not logged: it may carry anything, tokens included.
             error = "link refused: only absolute http and https addresses without user info are opened";
@@ -62,10 +62,10 @@ public sealed class LinkOpener
             _log(error);
             return false;
         }
-        ProcessStartInfo start = CreateStartInfo(uri);
+        var start = CreateStartInfo(uri);
         try
         {
-            using Process? process = _start(start);
+            using var process = _start(start);
             error = null;
             return true;
         }
@@ -84,12 +84,12 @@ public sealed class LinkOpener
         if (string.IsNullOrEmpty(address) || address.Length != address.Trim().Length)
             return false;
         // Uri quietly drops some control characters; an address that carries them is not one to trust.
-        foreach (char c in address)
+        foreach (var c in address)
         {
             if (char.IsControl(c))
                 return false;
         }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? parsed))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed))
             return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
             return false;
@@ -102,7 +102,7 @@ public sealed class LinkOpener
     /// <summary>The launcher for this platform, with the address as one argument and no shell in between.</summary>
     internal static ProcessStartInfo CreateStartInfo(Uri uri)
     {
-        string target = uri.AbsoluteUri;
+        var target = uri.AbsoluteUri;
         if (OperatingSystem.IsWindows())
             return new ProcessStartInfo(target) { UseShellExecute = true };
         var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };

@@ -15,9 +15,9 @@ public static class Screenshot
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentException.ThrowIfNullOrEmpty(path);
-        PresentationParameters parameters = device.PresentationParameters;
-        int width = parameters.BackBufferWidth;
-        int height = parameters.BackBufferHeight;
+        var parameters = device.PresentationParameters;
+        var width = parameters.BackBufferWidth;
+        var height = parameters.BackBufferHeight;
         var pixels = new byte[width * height * 4];
         device.GetBackBufferData(pixels);
 
@@ -26,8 +26,8 @@ public static class Screenshot
         using var bitmap = new SKBitmap();
         using var pinned = new PinnedPixels(pixels);
         bitmap.InstallPixels(info, pinned.Address, info.RowBytes);
-        using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
             Directory.CreateDirectory(folder);
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write);

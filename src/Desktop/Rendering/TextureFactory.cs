@@ -25,9 +25,9 @@ public static class TextureFactory
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cell);
         var pixels = new Color[size * size];
-        for (int y = 0; y < size; y++)
+        for (var y = 0; y < size; y++)
         {
-            for (int x = 0; x < size; x++)
+            for (var x = 0; x < size; x++)
                 pixels[(y * size) + x] = ((x / cell) + (y / cell)) % 2 == 0 ? Color.Magenta : Color.White;
         }
         var texture = new Texture2D(device, size, size, mipmap: false, SurfaceFormat.Color);

@@ -56,7 +56,7 @@ internal sealed class ScenePaths
             return null;
         }
         // null stands for the scene itself, the parent of the roots
-        SceneObject? current = relative ? carrier : null;
+        var current = relative ? carrier : null;
         var from = 0;
         for (var i = 0; from <= path.Length; i++)
         {

@@ -19,7 +19,7 @@ public static class PlayerChoice
     /// </summary>
     public static int Current(IPreferences prefs, int count)
     {
-        int index = Current(prefs);
+        var index = Current(prefs);
         return index >= 0 && index < count ? index : Default;
     }
 

@@ -55,7 +55,7 @@ internal sealed partial class FakeInput : IDisposable
     public void Glide(int dx, int dy, int steps)
     {
         int doneX = 0, doneY = 0;
-        for (int i = 1; i <= steps; i++)
+        for (var i = 1; i <= steps; i++)
         {
             int x = dx * i / steps, y = dy * i / steps;
             MoveBy(x - doneX, y - doneY);
@@ -73,9 +73,9 @@ internal sealed partial class FakeInput : IDisposable
     public void Rub(int reach, double seconds)
     {
         const int Step = 2;
-        int moves = Math.Max(1, reach / Step);
-        int total = (int)(seconds * 1000 / 16);
-        for (int i = 0; i < total; i++)
+        var moves = Math.Max(1, reach / Step);
+        var total = (int)(seconds * 1000 / 16);
+        for (var i = 0; i < total; i++)
         {
             MoveBy(i / moves % 2 == 0 ? Step : -Step, 0);
             Thread.Sleep(16);
@@ -127,14 +127,14 @@ internal sealed partial class FakeInput : IDisposable
     public List<(int Width, int Height)> WindowSizes()
     {
         var sizes = new List<(int, int)>();
-        IntPtr root = XDefaultRootWindow(display);
-        if (XQueryTree(display, root, out _, out _, out IntPtr children, out uint count) == 0) return sizes;
-        IntPtr attributes = Marshal.AllocHGlobal(256);
+        var root = XDefaultRootWindow(display);
+        if (XQueryTree(display, root, out _, out _, out var children, out var count) == 0) return sizes;
+        var attributes = Marshal.AllocHGlobal(256);
         try
         {
-            for (int i = 0; i < count; i++)
+            for (var i = 0; i < count; i++)
             {
-                IntPtr child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                var child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 // width and height are the third and fourth ints of XWindowAttributes; 1 x 1 helper windows are left out
                 if (XGetWindowAttributes(display, child, attributes) != 0 && Marshal.ReadInt32(attributes, 8) > 1)
                     sizes.Add((Marshal.ReadInt32(attributes, 8), Marshal.ReadInt32(attributes, 12)));

@@ -16,8 +16,8 @@ public static class GameProcess
     {
         get
         {
-            string dll = Path.Combine(AppContext.BaseDirectory, "Tarnival.dll");
-            string config = Path.Combine(AppContext.BaseDirectory, "Tarnival.runtimeconfig.json");
+            var dll = Path.Combine(AppContext.BaseDirectory, "Tarnival.dll");
+            var config = Path.Combine(AppContext.BaseDirectory, "Tarnival.runtimeconfig.json");
             if (!File.Exists(dll) || !File.Exists(config))
                 throw new FileNotFoundException($"the game is not built next to the tests: expected {dll} and {config}");
             return dll;
@@ -31,11 +31,11 @@ public static class GameProcess
     /// <param name="gameDll">Another copy of the game to run instead of the built one.</param>
     public static GameRun Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null, TimeSpan? timeout = null, string? gameDll = null)
     {
-        using Process process = Start(arguments, environment, workingDirectory, gameDll);
+        using var process = Start(arguments, environment, workingDirectory, gameDll);
         process.StandardInput.Close();
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        TimeSpan limit = timeout ?? Timeout;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        var limit = timeout ?? Timeout;
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
@@ -57,9 +57,9 @@ public static class GameProcess
             WorkingDirectory = workingDirectory ?? "",
         };
         start.ArgumentList.Add(gameDll ?? GameDll);
-        foreach (string argument in arguments)
+        foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
-        foreach ((string name, string? value) in environment)
+        foreach ((var name, var value) in environment)
         {
             if (value is null)
                 start.Environment.Remove(name);

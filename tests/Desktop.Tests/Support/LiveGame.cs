@@ -30,12 +30,12 @@ internal sealed class LiveGame : IDisposable
     public static LiveGame Start(IEnumerable<string> arguments, string ready, Action<TempFolder>? prepare = null)
     {
         var x11 = XvfbSession.Own();
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         var input = FakeInput.Open(display);
         var home = new TempFolder();
         prepare?.Invoke(home);
-        string trace = home.File("trace.jsonl");
-        Process game = GameProcess.Start([.. arguments, "--no-pause", "--trace", trace, "--data-dir", home.File("data")], GameEnvironment.For(display, home));
+        var trace = home.File("trace.jsonl");
+        var game = GameProcess.Start([.. arguments, "--no-pause", "--trace", trace, "--data-dir", home.File("data")], GameEnvironment.For(display, home));
         var live = new LiveGame(x11, input, home, game, trace);
         if (!TraceFile.WaitFor(() => TraceFile.Has(trace, ready), TimeSpan.FromSeconds(30)))
         {
@@ -55,7 +55,7 @@ internal sealed class LiveGame : IDisposable
     /// </summary>
     public bool PickUp(int x, int y, string held)
     {
-        for (int attempt = 0; attempt < 20; attempt++)
+        for (var attempt = 0; attempt < 20; attempt++)
         {
             Input.MoveTo(x, y);
             Thread.Sleep(150);

@@ -23,19 +23,19 @@ public sealed class Picture : IDisposable
 
     public SKColor AtCanvas(float x, float y)
     {
-        Vector2 p = ToWindow(x, y);
+        var p = ToWindow(x, y);
         return _bitmap.GetPixel((int)p.X, (int)p.Y);
     }
 
     /// <summary>Share of canvas pixels in the rectangle that are within <paramref name="tolerance"/> of the colour.</summary>
     public double ShareOf(Rectangle canvasArea, SKColor colour, int tolerance = 24)
     {
-        Vector2 a = ToWindow(canvasArea.Left, canvasArea.Top);
-        Vector2 b = ToWindow(canvasArea.Right, canvasArea.Bottom);
+        var a = ToWindow(canvasArea.Left, canvasArea.Top);
+        var b = ToWindow(canvasArea.Right, canvasArea.Bottom);
         int hits = 0, all = 0;
-        for (int y = (int)a.Y; y < (int)b.Y; y++)
+        for (var y = (int)a.Y; y < (int)b.Y; y++)
         {
-            for (int x = (int)a.X; x < (int)b.X; x++)
+            for (var x = (int)a.X; x < (int)b.X; x++)
             {
                 all++;
                 if (Near(_bitmap.GetPixel(x, y), colour, tolerance))

@@ -20,13 +20,13 @@ public sealed class XvfbSession : IDisposable
 
     private XvfbSession(bool ownServer)
     {
-        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!ownServer && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
         }
-        string? xvfb = FindOnPath("Xvfb");
+        var xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
             SkipReason = "Xvfb is not installed (apt-get install xvfb xauth) and DISPLAY is not set";
@@ -41,12 +41,12 @@ public sealed class XvfbSession : IDisposable
         // -displayfd 1: Xvfb takes the first free display number and writes it to stdout once it accepts clients.
         // -noreset: by default the server resets when its last client leaves, and a game starting during the
         // reset finds no display; the tests start and end many games at once.
-        foreach (string argument in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(argument);
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         _server.ErrorDataReceived += static (_, _) => { };
         _server.BeginErrorReadLine();
-        Task<string?> line = _server.StandardOutput.ReadLineAsync();
+        var line = _server.StandardOutput.ReadLineAsync();
         if (!line.Wait(StartTimeout) || string.IsNullOrWhiteSpace(line.Result))
         {
             Dispose();
@@ -95,11 +95,11 @@ public sealed class XvfbSession : IDisposable
 
     private static string? FindOnPath(string program)
     {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (folder.Length == 0)
                 continue;
-            string candidate = Path.Combine(folder, program);
+            var candidate = Path.Combine(folder, program);
             if (File.Exists(candidate))
                 return candidate;
         }

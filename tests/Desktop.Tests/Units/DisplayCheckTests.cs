@@ -31,9 +31,9 @@ public sealed class DisplayCheckTests
             ["WAYLAND_DISPLAY"] = wayland,
             ["XDG_RUNTIME_DIR"] = runtime.Path,
         };
-        int probes = 0;
+        var probes = 0;
 
-        bool found = DisplayCheck.HasDisplay(name => environment.GetValueOrDefault(name), _ => { probes++; return xAnswers; });
+        var found = DisplayCheck.HasDisplay(name => environment.GetValueOrDefault(name), _ => { probes++; return xAnswers; });
 
         Assert.Equal(expected, found);
         Assert.Equal(string.IsNullOrEmpty(x11) ? 0 : 1, probes);

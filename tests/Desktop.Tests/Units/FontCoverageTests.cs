@@ -24,7 +24,7 @@ public sealed class FontCoverageTests
         {
             var text = table.Get(key).Replace("\n", "", StringComparison.Ordinal);
             var glyphs = typeface.GetGlyphs(text);
-            for (int i = 0; i < glyphs.Length && i < text.Length; i++)
+            for (var i = 0; i < glyphs.Length && i < text.Length; i++)
                 if (glyphs[i] == 0) missing.Add(text[i]);
         }
 

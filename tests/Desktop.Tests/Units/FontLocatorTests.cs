@@ -8,8 +8,8 @@ public sealed class FontLocatorTests
     [Fact]
     public void A_configured_font_that_exists_wins()
     {
-        string configured = FontLocator.Locate();
-        string copy = Path.Combine(Path.GetTempPath(), $"tarnival-font-{Guid.NewGuid():N}.ttf");
+        var configured = FontLocator.Locate();
+        var copy = Path.Combine(Path.GetTempPath(), $"tarnival-font-{Guid.NewGuid():N}.ttf");
         File.Copy(configured, copy);
         try
         {
@@ -24,7 +24,7 @@ public sealed class FontLocatorTests
     [Fact]
     public void A_configured_font_that_is_missing_falls_back_to_the_system_font()
     {
-        string found = FontLocator.Locate("/nonexistent/font.ttf");
+        var found = FontLocator.Locate("/nonexistent/font.ttf");
 
         Assert.True(File.Exists(found), found);
         Assert.EndsWith(".ttf", found, StringComparison.OrdinalIgnoreCase);

@@ -25,7 +25,7 @@ public sealed class FrameClockTests
         var clock = new FrameClock();
         clock.Advance(TimeSpan.FromSeconds(0.02), running: true);
 
-        bool advanced = clock.Advance(TimeSpan.FromSeconds(0.05), running: false);
+        var advanced = clock.Advance(TimeSpan.FromSeconds(0.05), running: false);
 
         Assert.False(advanced);
         Assert.Equal(0, clock.FrameTime);

@@ -8,14 +8,14 @@ public sealed class GameOptionsParserTests
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        ParseOutcome outcome = GameOptionsParser.Parse(args, output, error);
+        var outcome = GameOptionsParser.Parse(args, output, error);
         return (outcome, output.ToString(), error.ToString());
     }
 
     [Fact]
     public void Every_option_lands_in_the_record()
     {
-        (ParseOutcome outcome, _, string error) = Parse(
+        (var outcome, _, var error) = Parse(
             "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute", "--no-ads",
             "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "steps.txt", "--trace", "t.log",
             "--fixed-step", "0.02", "--bench", "--lang", "de");
@@ -43,7 +43,7 @@ public sealed class GameOptionsParserTests
     [Fact]
     public void No_arguments_mean_a_normal_start()
     {
-        (ParseOutcome outcome, _, _) = Parse();
+        (var outcome, _, _) = Parse();
 
         Assert.Equal(new GameOptions(), outcome.Options);
     }
@@ -90,7 +90,7 @@ public sealed class GameOptionsParserTests
     [MemberData(nameof(BadCommandLines))]
     public void A_bad_command_line_names_the_problem_shows_the_usage_and_exits_2(string[] args, string named)
     {
-        (ParseOutcome outcome, string output, string error) = Parse(args);
+        (var outcome, var output, var error) = Parse(args);
 
         Assert.Null(outcome.Options);
         Assert.Equal(2, outcome.ExitCode);
@@ -105,7 +105,7 @@ public sealed class GameOptionsParserTests
     [Fact]
     public void A_data_folder_that_does_not_exist_yet_is_fine_it_is_made_at_the_first_write()
     {
-        (ParseOutcome outcome, _, string error) = Parse("--data-dir", Path.Combine(ExistingFolder, "not-made-yet"), "--trace", Path.Combine(ExistingFolder, "t.jsonl"));
+        (var outcome, _, var error) = Parse("--data-dir", Path.Combine(ExistingFolder, "not-made-yet"), "--trace", Path.Combine(ExistingFolder, "t.jsonl"));
 
         Assert.Equal("", error);
         Assert.Equal(0, outcome.ExitCode);
@@ -116,7 +116,7 @@ public sealed class GameOptionsParserTests
     [InlineData("-h")]
     public void Help_lists_the_options_on_stdout_and_exits_0(string flag)
     {
-        (ParseOutcome outcome, string output, string error) = Parse(flag);
+        (var outcome, var output, var error) = Parse(flag);
 
         Assert.Null(outcome.Options);
         Assert.Equal(0, outcome.ExitCode);
@@ -128,7 +128,7 @@ public sealed class GameOptionsParserTests
     [Fact]
     public void Version_prints_the_games_version_on_stdout_and_exits_0()
     {
-        (ParseOutcome outcome, string output, string error) = Parse("--version");
+        (var outcome, var output, var error) = Parse("--version");
 
         Assert.Null(outcome.Options);
         Assert.Equal(0, outcome.ExitCode);

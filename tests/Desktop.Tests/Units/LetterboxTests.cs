@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Tarnival.Desktop.Platform;
-using Tarnival.Engine;
 using Tarnival.Engine.Hosting;
 using ScreenPoint = System.Numerics.Vector2;
 
@@ -22,7 +21,7 @@ public sealed class LetterboxTests
     [MemberData(nameof(Fits))]
     public void The_canvas_keeps_16_to_9_centred_in_the_window(int width, int height, Rectangle expected)
     {
-        Letterbox box = Letterbox.Fit(width, height);
+        var box = Letterbox.Fit(width, height);
 
         Assert.Equal(expected, box.Viewport);
         Assert.Equal(expected.Width / 1920f, box.Scale, 0.002f);
@@ -35,12 +34,12 @@ public sealed class LetterboxTests
         // drawing and hit-testing both go camera then letterbox; if they disagree, taps miss what they touch
         using var host = new HeadlessHost();
         host.LoadYaml("objects:\n  - name: Cam\n    position: [1.5, -0.5, -10]\n    components:\n      - Camera: { halfHeight: 5 }\n");
-        Camera camera = host.World.MainCamera;
-        Letterbox box = Letterbox.Fit(width, height);
+        var camera = host.World.MainCamera;
+        var box = Letterbox.Fit(width, height);
         var world = new System.Numerics.Vector3(4.2f, 2.1f, 0f);
 
-        Vector2 drawnAt = box.ScreenToWindow(camera.WorldToScreen(world));
-        ScreenPoint hit = camera.ScreenToWorld2D(box.WindowToScreen(drawnAt));
+        var drawnAt = box.ScreenToWindow(camera.WorldToScreen(world));
+        var hit = camera.ScreenToWorld2D(box.WindowToScreen(drawnAt));
 
         Assert.Equal(world.X, hit.X, 0.001f);
         Assert.Equal(world.Y, hit.Y, 0.001f);
@@ -49,7 +48,7 @@ public sealed class LetterboxTests
     [Fact]
     public void The_top_of_the_window_is_the_top_of_the_screen()
     {
-        Letterbox box = Letterbox.Fit(1280, 800);
+        var box = Letterbox.Fit(1280, 800);
 
         Assert.Equal(new ScreenPoint(0, 1080), box.WindowToScreen(new Vector2(0, 40)));
         Assert.Equal(new Vector2(1280, 760), box.ScreenToWindow(new ScreenPoint(1920, 0)));
@@ -58,7 +57,7 @@ public sealed class LetterboxTests
     [Fact]
     public void Pointer_positions_in_the_bars_fall_outside_the_canvas()
     {
-        Letterbox box = Letterbox.Fit(1280, 800);
+        var box = Letterbox.Fit(1280, 800);
 
         Assert.False(box.Contains(box.WindowToScreen(new Vector2(640, 20))));
         Assert.False(box.Contains(box.WindowToScreen(new Vector2(640, 780))));
@@ -70,9 +69,9 @@ public sealed class LetterboxTests
     [InlineData(0, 720)]
     public void A_minimised_window_still_maps_pointers_to_finite_numbers(int width, int height)
     {
-        Letterbox box = Letterbox.Fit(width, height);
+        var box = Letterbox.Fit(width, height);
 
-        ScreenPoint p = box.WindowToScreen(new Vector2(10, 10));
+        var p = box.WindowToScreen(new Vector2(10, 10));
 
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
         Assert.True(box.Viewport.Width >= 1 && box.Viewport.Height >= 1);

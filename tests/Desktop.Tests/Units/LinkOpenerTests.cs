@@ -44,10 +44,10 @@ public sealed class LinkOpenerTests
         var started = new List<ProcessStartInfo>();
         var opener = new LinkOpener(_ => { }, Hosts, start => { started.Add(start); return null; });
 
-        bool opened = opener.TryOpen("https://example.org/a b;rm -rf ~", out string? error);
+        var opened = opener.TryOpen("https://example.org/a b;rm -rf ~", out var error);
 
         Assert.True(opened, error);
-        ProcessStartInfo start = Assert.Single(started);
+        var start = Assert.Single(started);
         if (OperatingSystem.IsWindows())
         {
             Assert.True(start.UseShellExecute);
@@ -63,10 +63,10 @@ public sealed class LinkOpenerTests
     public void A_refused_address_starts_nothing_and_is_logged()
     {
         var log = new List<string>();
-        bool startedAnything = false;
+        var startedAnything = false;
         var opener = new LinkOpener(log.Add, Hosts, _ => { startedAnything = true; return null; });
 
-        bool opened = opener.TryOpen("file:///etc/passwd", out string? error);
+        var opened = opener.TryOpen("file:///etc/passwd", out var error);
 
         Assert.False(opened);
         Assert.False(startedAnything);
@@ -81,7 +81,7 @@ public sealed class LinkOpenerTests
         var log = new List<string>();
         var opener = new LinkOpener(log.Add, Hosts, _ => throw new Win32Exception(2, "No such file or directory"));
 
-        bool opened = opener.TryOpen("https://example.org", out string? error);
+        var opened = opener.TryOpen("https://example.org", out var error);
 
         Assert.False(opened);
         Assert.Contains("No such file or directory", error, StringComparison.Ordinal);
@@ -128,7 +128,7 @@ public sealed class LinkOpenerTests
         var log = new List<string>();
         var opener = LinkOpener.ForSettings(new Dictionary<string, string> { ["storeEndpoint"] = broken, ["privacyPolicyUrl"] = "https://example.invalid/p" }, log.Add);
 
-        string line = Assert.Single(log);
+        var line = Assert.Single(log);
         Assert.Contains("'storeEndpoint'", line, StringComparison.Ordinal);
         if (broken.Length > 0) Assert.DoesNotContain(broken, line, StringComparison.Ordinal);
         Assert.False(opener.TryOpen("https://store.example.invalid/x", out _));

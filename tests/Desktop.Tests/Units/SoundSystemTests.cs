@@ -28,17 +28,17 @@ public sealed class SoundSystemTests
         var log = new List<string>();
         var sound = new SoundSystem(log.Add);
         sound.GoSilent(new NoAudioHardwareException("no device"));
-        bool called = false;
+        var called = false;
 
-        using PcmSound beep = sound.CreateSound(Beep, 44100);
-        using PcmVoice voice = beep.CreateVoice();
+        using var beep = sound.CreateSound(Beep, 44100);
+        using var voice = beep.CreateVoice();
         voice.IsLooped = true;
         voice.Volume = 0.5f;
         voice.Play();
         sound.PauseAll();
         sound.ResumeAll();
         voice.Stop();
-        bool ran = sound.Guard(0, _ => called = true);
+        var ran = sound.Guard(0, _ => called = true);
 
         Assert.False(beep.IsAudible);
         Assert.False(beep.Play());
@@ -54,7 +54,7 @@ public sealed class SoundSystemTests
         var log = new List<string>();
         var sound = new SoundSystem(log.Add);
 
-        bool played = sound.Guard(0, static _ => throw new InstancePlayLimitException());
+        var played = sound.Guard(0, static _ => throw new InstancePlayLimitException());
 
         Assert.False(played);
         Assert.False(sound.IsSilent);

@@ -16,7 +16,7 @@ public sealed class SvgRasterizerTests : IDisposable
 
     private static (byte R, byte G, byte B, byte A) Pixel(RasterImage image, int x, int y)
     {
-        int i = ((y * image.Width) + x) * 4;
+        var i = ((y * image.Width) + x) * 4;
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
     }
 
@@ -26,7 +26,7 @@ public sealed class SvgRasterizerTests : IDisposable
     [InlineData(40, 400, 40, 40)]
     public void Square_art_fits_the_box_keeping_its_aspect(int boxWidth, int boxHeight, int width, int height)
     {
-        RasterResult result = new SvgRasterizer(null).Rasterize(Tile, boxWidth, boxHeight);
+        var result = new SvgRasterizer(null).Rasterize(Tile, boxWidth, boxHeight);
 
         Assert.True(result.Succeeded, result.Error);
         Assert.Equal((width, height), (result.Image.Width, result.Image.Height));
@@ -35,7 +35,7 @@ public sealed class SvgRasterizerTests : IDisposable
     [Fact]
     public void Wide_art_in_a_square_box_keeps_two_to_one()
     {
-        RasterResult result = new SvgRasterizer(null).Rasterize(Wide, 300, 300);
+        var result = new SvgRasterizer(null).Rasterize(Wide, 300, 300);
 
         Assert.True(result.Succeeded, result.Error);
         Assert.Equal((300, 150), (result.Image.Width, result.Image.Height));
@@ -44,10 +44,10 @@ public sealed class SvgRasterizerTests : IDisposable
     [Fact]
     public void Pixels_are_premultiplied_rgba()
     {
-        RasterImage image = new SvgRasterizer(null).Rasterize(Tile, 100, 100).Image!;
+        var image = new SvgRasterizer(null).Rasterize(Tile, 100, 100).Image!;
 
         // 50 % red: straight alpha would read (255, 0, 0, 128).
-        (byte r, byte g, byte b, byte a) = Pixel(image, 25, 50);
+        (var r, var g, var b, var a) = Pixel(image, 25, 50);
         Assert.InRange(a, 126, 129);
         Assert.InRange(r, 126, 129);
         Assert.Equal((0, 0), (g, b));
@@ -59,29 +59,29 @@ public sealed class SvgRasterizerTests : IDisposable
     {
         var rasterizer = new SvgRasterizer(CacheDir);
 
-        RasterResult fresh = rasterizer.Rasterize(Tile, 64, 64);
-        RasterResult cached = new SvgRasterizer(CacheDir).Rasterize(Tile, 64, 64);
+        var fresh = rasterizer.Rasterize(Tile, 64, 64);
+        var cached = new SvgRasterizer(CacheDir).Rasterize(Tile, 64, 64);
 
         Assert.False(fresh.FromCache);
         Assert.True(cached.FromCache);
         Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
         Assert.Equal((fresh.Image!.Width, fresh.Image.Height), (cached.Image!.Width, cached.Image.Height));
         // PNG stores straight alpha, so the round trip may be off by one; never by the factor of alpha.
-        for (int i = 0; i < fresh.Image.Pixels.Length; i++)
+        for (var i = 0; i < fresh.Image.Pixels.Length; i++)
             Assert.InRange(cached.Image.Pixels[i] - fresh.Image.Pixels[i], -1, 1);
     }
 
     [Fact]
     public void Changed_art_or_another_size_is_drawn_anew_not_taken_from_the_cache()
     {
-        string art = _temp.File("art.svg");
+        var art = _temp.File("art.svg");
         File.Copy(Tile, art);
         var rasterizer = new SvgRasterizer(CacheDir);
         rasterizer.Rasterize(art, 32, 32);
 
-        RasterResult otherSize = rasterizer.Rasterize(art, 48, 48);
+        var otherSize = rasterizer.Rasterize(art, 48, 48);
         File.WriteAllText(art, File.ReadAllText(art).Replace("#0000ff", "#00ff00", StringComparison.Ordinal));
-        RasterResult edited = rasterizer.Rasterize(art, 32, 32);
+        var edited = rasterizer.Rasterize(art, 32, 32);
 
         Assert.False(otherSize.FromCache);
         Assert.False(edited.FromCache);
@@ -93,10 +93,10 @@ public sealed class SvgRasterizerTests : IDisposable
     {
         var rasterizer = new SvgRasterizer(CacheDir);
         rasterizer.Rasterize(Tile, 20, 20);
-        string png = Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
+        var png = Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
         File.WriteAllBytes(png, File.ReadAllBytes(png)[..40]);
 
-        RasterResult again = rasterizer.Rasterize(Tile, 20, 20);
+        var again = rasterizer.Rasterize(Tile, 20, 20);
 
         Assert.True(again.Succeeded, again.Error);
         Assert.False(again.FromCache);
@@ -114,11 +114,11 @@ public sealed class SvgRasterizerTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void A_missing_or_broken_file_fails_with_its_name(string name, string content)
     {
-        string path = _temp.File(name);
+        var path = _temp.File(name);
         if (name != "missing.svg")
             File.WriteAllText(path, content);
 
-        RasterResult result = new SvgRasterizer(CacheDir).Rasterize(path, 50, 50);
+        var result = new SvgRasterizer(CacheDir).Rasterize(path, 50, 50);
 
         Assert.False(result.Succeeded);
         Assert.Contains(path, result.Error, StringComparison.Ordinal);
@@ -130,17 +130,17 @@ public sealed class SvgRasterizerTests : IDisposable
         var rasterizer = new SvgRasterizer(CacheDir);
         string[] files = [Tile, Wide];
 
-        RasterResult[] results = new RasterResult[16];
+        var results = new RasterResult[16];
         Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
             i => results[i] = rasterizer.Rasterize(files[i % 2], 90, 90));
 
-        for (int i = 0; i < results.Length; i++)
+        for (var i = 0; i < results.Length; i++)
         {
             Assert.True(results[i].Succeeded, results[i].Error);
-            RasterImage first = results[i % 2].Image!;
-            RasterImage image = results[i].Image!;
+            var first = results[i % 2].Image!;
+            var image = results[i].Image!;
             Assert.Equal((first.Width, first.Height), (image.Width, image.Height));
-            for (int p = 0; p < first.Pixels.Length; p++)
+            for (var p = 0; p < first.Pixels.Length; p++)
                 Assert.InRange(image.Pixels[p] - first.Pixels[p], -1, 1);
         }
         Assert.Equal(2, Directory.GetFiles(CacheDir, "*.png").Length);
@@ -157,7 +157,7 @@ public sealed class SvgReferenceTests : IDisposable
 
     private RasterResult Draw(string body)
     {
-        string path = _temp.File($"art-{Guid.NewGuid():N}.svg");
+        var path = _temp.File($"art-{Guid.NewGuid():N}.svg");
         File.WriteAllText(path, Open + body + "</svg>");
         return new SvgRasterizer(null).Rasterize(path, 10, 10);
     }
@@ -173,7 +173,7 @@ public sealed class SvgReferenceTests : IDisposable
     [InlineData("<style>rect { fill: url(https://example.invalid/g.svg#a) }</style><rect width=\"10\" height=\"10\"/>", "url(https://example.invalid/g.svg#a)")]
     public void Art_that_reaches_outside_its_file_is_refused(string body, string expected)
     {
-        RasterResult result = Draw(body);
+        var result = Draw(body);
 
         Assert.False(result.Succeeded);
         Assert.Contains("art must not reach outside its file", result.Error);
@@ -183,10 +183,10 @@ public sealed class SvgReferenceTests : IDisposable
     [Fact]
     public void A_doctype_that_could_pull_in_entities_is_refused()
     {
-        string path = _temp.File("entity.svg");
+        var path = _temp.File("entity.svg");
         File.WriteAllText(path, "<?xml version=\"1.0\"?><!DOCTYPE svg [<!ENTITY x SYSTEM \"file:///etc/hostname\">]>" + Open + "<text>&x;</text></svg>");
 
-        RasterResult result = new SvgRasterizer(null).Rasterize(path, 10, 10);
+        var result = new SvgRasterizer(null).Rasterize(path, 10, 10);
 
         Assert.False(result.Succeeded);
         Assert.Contains("cannot be read as XML", result.Error);
@@ -197,9 +197,9 @@ public sealed class SvgReferenceTests : IDisposable
     {
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
 
-        RasterResult result = Draw($"<image href=\"http://127.0.0.1:{port}/a.png\" width=\"10\" height=\"10\"/>");
+        var result = Draw($"<image href=\"http://127.0.0.1:{port}/a.png\" width=\"10\" height=\"10\"/>");
         Thread.Sleep(200);
 
         Assert.False(result.Succeeded);
@@ -212,7 +212,7 @@ public sealed class SvgReferenceTests : IDisposable
     [InlineData("<image width=\"10\" height=\"10\" href=\"data:image/png;base64,iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8DwHwAFBQIAX8jx0gAAAABJRU5ErkJggg==\"/>")]
     public void References_inside_the_file_still_draw(string body)
     {
-        RasterResult result = Draw(body);
+        var result = Draw(body);
 
         Assert.True(result.Succeeded, result.Error);
     }

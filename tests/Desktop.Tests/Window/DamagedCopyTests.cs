@@ -8,13 +8,13 @@ public sealed class DamagedCopyTests(XvfbSession x11)
     [Fact]
     public void Without_a_sounds_folder_the_game_says_it_runs_silent_once_and_reaches_the_menu()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string game = CopyGame(home.File("game"));
+        var game = CopyGame(home.File("game"));
         Directory.Delete(Path.Combine(home.File("game"), "assets", "sounds"), recursive: true);
-        string trace = home.File("trace.jsonl");
+        var trace = home.File("trace.jsonl");
 
-        GameRun run = GameProcess.Run(["--frames", "100", "--fixed-step", "0.02", "--trace", trace], GameEnvironment.For(display, home), gameDll: game);
+        var run = GameProcess.Run(["--frames", "100", "--fixed-step", "0.02", "--trace", trace], GameEnvironment.For(display, home), gameDll: game);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         var said = Assert.Single(run.ErrorLines, l => !l.StartsWith("info: ", StringComparison.Ordinal));
@@ -25,13 +25,13 @@ public sealed class DamagedCopyTests(XvfbSession x11)
     [Fact]
     public void A_splash_that_lost_its_hand_over_stops_the_start_in_one_line_instead_of_showing_the_logo_for_ever()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string game = CopyGame(home.File("game"));
-        string splash = Path.Combine(home.File("game"), "assets", "scenes", "Splash.yaml");
+        var game = CopyGame(home.File("game"));
+        var splash = Path.Combine(home.File("game"), "assets", "scenes", "Splash.yaml");
         File.WriteAllLines(splash, File.ReadAllLines(splash).Where(l => !l.Contains("SplashSceneLoad", StringComparison.Ordinal)));
 
-        GameRun run = GameProcess.Run(["--frames", "100"], GameEnvironment.For(display, home), gameDll: game);
+        var run = GameProcess.Run(["--frames", "100"], GameEnvironment.For(display, home), gameDll: game);
 
         Assert.Equal(1, run.ExitCode);
         var said = Assert.Single(run.ErrorLines, l => !l.StartsWith("info: ", StringComparison.Ordinal));
@@ -44,11 +44,11 @@ public sealed class DamagedCopyTests(XvfbSession x11)
     /// </summary>
     private static string CopyGame(string folder)
     {
-        string built = Path.GetDirectoryName(GameProcess.GameDll)!;
+        var built = Path.GetDirectoryName(GameProcess.GameDll)!;
         Directory.CreateDirectory(folder);
-        foreach (string entry in Directory.EnumerateFileSystemEntries(built))
+        foreach (var entry in Directory.EnumerateFileSystemEntries(built))
         {
-            string name = Path.GetFileName(entry);
+            var name = Path.GetFileName(entry);
             if (name == "assets") continue;
             if (name.StartsWith("Tarnival.", StringComparison.Ordinal) && !name.Contains("Tests", StringComparison.Ordinal)) File.Copy(entry, Path.Combine(folder, name));
             else File.CreateSymbolicLink(Path.Combine(folder, name), entry);
@@ -60,7 +60,7 @@ public sealed class DamagedCopyTests(XvfbSession x11)
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (string dir in Directory.GetDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 }

@@ -10,13 +10,13 @@ public sealed class FirstVisitTests(XvfbSession x11)
     [Fact]
     public void From_the_splash_through_menu_and_carousel_the_chosen_patient_arrives_in_level_1()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string trace = home.File("trace.jsonl");
-        string data = home.File("data");
-        string script = Path.Combine(GameProcess.AssetsFolder, "scripts", "first-visit.yaml");
+        var trace = home.File("trace.jsonl");
+        var data = home.File("data");
+        var script = Path.Combine(GameProcess.AssetsFolder, "scripts", "first-visit.yaml");
 
-        GameRun run = GameProcess.Run(["--data-dir", data, "--script", script, "--trace", trace],
+        var run = GameProcess.Run(["--data-dir", data, "--script", script, "--trace", trace],
             GameEnvironment.For(display, home), workingDirectory: home.Path, timeout: TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");

@@ -16,14 +16,14 @@ public sealed class HouseAdWindowTests(XvfbSession x11)
     [InlineData(true)]
     public void The_menu_shows_its_labelled_banner_at_the_bottom_unless_ads_are_off(bool noAds)
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string shot = home.File("menu.png");
+        var shot = home.File("menu.png");
         Directory.CreateDirectory(home.File("data"));
         File.WriteAllText(home.File("data/prefs.json"), "{ \"accept\": 1 }");
         string[] args = ["--scene", "MainMenu", "--data-dir", home.File("data"), "--screenshot", shot, "--frames", "40"];
 
-        GameRun run = GameProcess.Run(noAds ? [.. args, "--no-ads"] : args, GameEnvironment.For(display, home));
+        var run = GameProcess.Run(noAds ? [.. args, "--no-ads"] : args, GameEnvironment.For(display, home));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         using var picture = new Picture(shot);

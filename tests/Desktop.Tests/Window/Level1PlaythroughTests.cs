@@ -10,12 +10,12 @@ public sealed class Level1PlaythroughTests(XvfbSession x11)
     [Fact]
     public void The_playthrough_reaches_the_next_button_and_the_trace_hears_every_task_in_order_and_no_ad_before_the_end()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string trace = home.File("trace.jsonl");
-        string script = Path.Combine(GameProcess.AssetsFolder, "scripts", "level1-playthrough.yaml");
+        var trace = home.File("trace.jsonl");
+        var script = Path.Combine(GameProcess.AssetsFolder, "scripts", "level1-playthrough.yaml");
 
-        GameRun run = GameProcess.Run(["--scene", "Level1", "--script", script, "--trace", trace, "--fixed-step", "0.04"],
+        var run = GameProcess.Run(["--scene", "Level1", "--script", script, "--trace", trace, "--fixed-step", "0.04"],
             GameEnvironment.For(display, home), workingDirectory: home.Path, timeout: TimeSpan.FromMinutes(4));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");

@@ -17,12 +17,12 @@ public sealed class Level2PlaythroughTests(XvfbSession x11)
     [Fact]
     public void Both_rooms_reach_their_next_button_and_the_trace_hears_every_group_in_the_order_played()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string trace = home.File("trace.jsonl");
-        string script = Path.Combine(GameProcess.AssetsFolder, "scripts", "level1-level2.yaml");
+        var trace = home.File("trace.jsonl");
+        var script = Path.Combine(GameProcess.AssetsFolder, "scripts", "level1-level2.yaml");
 
-        GameRun run = GameProcess.Run(["--scene", "Level1", "--script", script, "--trace", trace, "--fixed-step", "0.04"],
+        var run = GameProcess.Run(["--scene", "Level1", "--script", script, "--trace", trace, "--fixed-step", "0.04"],
             GameEnvironment.For(display, home), workingDirectory: home.Path, timeout: TimeSpan.FromMinutes(6));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");

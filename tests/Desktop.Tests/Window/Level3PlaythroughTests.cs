@@ -17,12 +17,12 @@ public sealed class Level3PlaythroughTests(XvfbSession x11)
     [Fact]
     public void The_playthrough_treats_every_finger_to_the_next_button_and_the_trace_hears_every_task_in_order()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string trace = home.File("trace.jsonl");
-        string script = Path.Combine(GameProcess.AssetsFolder, "scripts", "level3-playthrough.yaml");
+        var trace = home.File("trace.jsonl");
+        var script = Path.Combine(GameProcess.AssetsFolder, "scripts", "level3-playthrough.yaml");
 
-        GameRun run = GameProcess.Run(["--scene", "Level3", "--script", script, "--trace", trace, "--fixed-step", "0.04"],
+        var run = GameProcess.Run(["--scene", "Level3", "--script", script, "--trace", trace, "--fixed-step", "0.04"],
             GameEnvironment.For(display, home), workingDirectory: home.Path, timeout: TimeSpan.FromMinutes(5));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");

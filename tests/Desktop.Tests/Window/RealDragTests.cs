@@ -29,7 +29,7 @@ public sealed class RealDragTests
         live.Input.Rub(10, 4.0);
         // on a loaded machine the frames come slower and the game's clock (a frame counts at most 0.1 s) falls
         // behind the wall clock: keep rubbing both, still held, until the task is celebrated
-        for (int round = 0; round < 3 && !live.Heard(Celebrate, TimeSpan.FromSeconds(1.5)); round++)
+        for (var round = 0; round < 3 && !live.Heard(Celebrate, TimeSpan.FromSeconds(1.5)); round++)
         {
             live.Input.Glide(leftCheek.X - rightCheek.X, 0, 15);
             live.Input.Rub(10, 3.0);

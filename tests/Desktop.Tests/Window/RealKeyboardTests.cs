@@ -18,8 +18,8 @@ public sealed class RealKeyboardTests
         live.Input.MoveTo(640, 360);
 
         // the menu's entrance may still be under way on a busy machine: press again if nothing opened
-        bool opened = false;
-        for (int attempt = 0; attempt < 3 && !opened; attempt++)
+        var opened = false;
+        for (var attempt = 0; attempt < 3 && !opened; attempt++)
         {
             live.Input.Keys("Escape");
             opened = TraceFile.WaitFor(() => TraceFile.Lines(live.Trace).Any(l => l.Contains("\"activated\"", StringComparison.Ordinal) && l.Contains("Canvas/ExitPanel\"", StringComparison.Ordinal)), TimeSpan.FromSeconds(4));

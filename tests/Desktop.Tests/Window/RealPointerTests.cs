@@ -22,12 +22,12 @@ public sealed class RealPointerTests
 
         // the chime button sits at canvas (160, 340), off the middle so that a flipped y misses it; the window
         // shows the canvas letterboxed, and the window itself opens centred on the 1280 x 720 screen
-        float scale = Math.Min(width / 1920f, height / 1080f);
-        float left = (1280 - width) / 2 + (width - 1920 * scale) / 2f;
-        float top = (720 - height) / 2 + (height - 1080 * scale) / 2f;
+        var scale = Math.Min(width / 1920f, height / 1080f);
+        var left = (1280 - width) / 2 + (width - 1920 * scale) / 2f;
+        var top = (720 - height) / 2 + (height - 1080 * scale) / 2f;
         // a child clicks again when nothing happens: on a busy machine the window may still be settling
-        bool heard = false;
-        for (int attempt = 0; attempt < 3 && !heard; attempt++)
+        var heard = false;
+        for (var attempt = 0; attempt < 3 && !heard; attempt++)
         {
             live.Input.Click((int)(left + 160 * scale), (int)(top + 340 * scale));
             heard = live.Heard(Chime, TimeSpan.FromSeconds(5));

@@ -22,11 +22,11 @@ public sealed class ScreenshotTests(XvfbSession x11)
     [MemberData(nameof(WindowSizes))]
     public void The_showcase_draws_its_objects_where_the_scene_puts_them_letterboxed(int width, int height)
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string shot = home.File("frame.png");
+        var shot = home.File("frame.png");
 
-        GameRun run = GameProcess.Run(["--scene", "Showcase", "--screenshot", shot, "--frames", "5", "--size", $"{width}x{height}"], GameEnvironment.For(display, home));
+        var run = GameProcess.Run(["--scene", "Showcase", "--screenshot", shot, "--frames", "5", "--size", $"{width}x{height}"], GameEnvironment.For(display, home));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         using var picture = new Picture(shot);
@@ -48,15 +48,15 @@ public sealed class ScreenshotTests(XvfbSession x11)
     [Fact]
     public void A_second_start_draws_the_same_frame_from_the_cached_art()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        Dictionary<string, string?> environment = GameEnvironment.For(display, home);
+        var environment = GameEnvironment.For(display, home);
 
-        GameRun first = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("first.png"), "--frames", "2"], environment);
-        string artCache = Path.Combine(home.File("cache"), "tarnival", "art");
-        string[] cached = Directory.Exists(artCache) ? Directory.GetFiles(artCache, "*.png") : [];
-        DateTime[] writtenAt = Array.ConvertAll(cached, File.GetLastWriteTimeUtc);
-        GameRun second = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("second.png"), "--frames", "2"], environment);
+        var first = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("first.png"), "--frames", "2"], environment);
+        var artCache = Path.Combine(home.File("cache"), "tarnival", "art");
+        var cached = Directory.Exists(artCache) ? Directory.GetFiles(artCache, "*.png") : [];
+        var writtenAt = Array.ConvertAll(cached, File.GetLastWriteTimeUtc);
+        var second = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("second.png"), "--frames", "2"], environment);
 
         Assert.True(first.ExitCode == 0 && second.ExitCode == 0, first.Error + second.Error);
         Assert.NotEmpty(cached);

@@ -9,13 +9,13 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
     [Fact]
     public void A_scripted_click_shows_in_the_trace_as_the_sound_it_requested_with_its_frame()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string script = home.File("click.yaml");
+        var script = home.File("click.yaml");
         File.WriteAllText(script, "steps:\n  - wait: 0.5\n  - click: Canvas/Chime\n  - wait: 0.2\n  - screenshot: " + home.File("after.png") + "\n");
-        string trace = home.File("trace.jsonl");
+        var trace = home.File("trace.jsonl");
 
-        GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script, "--trace", trace, "--fixed-step", "0.02"], GameEnvironment.For(display, home));
+        var run = GameProcess.Run(["--scene", "Showcase", "--script", script, "--trace", trace, "--fixed-step", "0.02"], GameEnvironment.For(display, home));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(home.File("after.png")), "the script's screenshot step saved its picture");
@@ -33,10 +33,10 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
     [InlineData("/proc/tarnival-trace.jsonl")]
     public void A_trace_that_cannot_be_written_stops_the_start_with_one_line_and_exit_2(string trace)
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
 
-        GameRun run = GameProcess.Run(["--scene", "Showcase", "--frames", "2", "--trace", trace], GameEnvironment.For(display, home));
+        var run = GameProcess.Run(["--scene", "Showcase", "--frames", "2", "--trace", trace], GameEnvironment.For(display, home));
 
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.ErrorLines);
@@ -46,10 +46,10 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
     [Fact]
     public async Task A_trace_that_stops_taking_lines_mid_game_is_one_line_the_game_plays_on_and_exits_1()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
         // a pipe whose reader takes the first lines and goes away: every later line fails, as on a full disk
-        string trace = home.File("trace.pipe");
+        var trace = home.File("trace.pipe");
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [trace])) mkfifo.WaitForExit();
         var reader = Task.Run(() =>
         {
@@ -58,7 +58,7 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
             pipe.ReadExactly(first);
         }, TestContext.Current.CancellationToken);
 
-        GameRun run = GameProcess.Run(["--frames", "100", "--fixed-step", "0.02", "--trace", trace], GameEnvironment.For(display, home));
+        var run = GameProcess.Run(["--frames", "100", "--fixed-step", "0.02", "--trace", trace], GameEnvironment.For(display, home));
 
         await reader;
         Assert.Equal(1, run.ExitCode);
@@ -71,12 +71,12 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
     [Fact]
     public void A_script_step_on_a_missing_object_fails_with_the_step_and_the_path()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        string script = home.File("bug.yaml");
+        var script = home.File("bug.yaml");
         File.WriteAllText(script, "steps:\n  - wait: 0.1\n  - press: Canvas/NoSuchTool\n");
 
-        GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script], GameEnvironment.For(display, home));
+        var run = GameProcess.Run(["--scene", "Showcase", "--script", script], GameEnvironment.For(display, home));
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains(run.ErrorLines, l => l.Contains("bug.yaml:3 press", StringComparison.Ordinal) && l.Contains("Canvas/NoSuchTool", StringComparison.Ordinal));
@@ -87,10 +87,10 @@ public sealed class ScriptAndTraceTests(XvfbSession x11)
     public void A_broken_script_file_is_a_usage_error_naming_its_line()
     {
         using var home = new TempFolder();
-        string script = home.File("bad.yaml");
+        var script = home.File("bad.yaml");
         File.WriteAllText(script, "steps:\n  - jump: 3\n");
 
-        GameRun run = GameProcess.Run(["--script", script], GameEnvironment.For(x11.RequireDisplay(), home));
+        var run = GameProcess.Run(["--script", script], GameEnvironment.For(x11.RequireDisplay(), home));
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(run.ErrorLines, l => l.Contains("bad.yaml:2: unknown step 'jump'", StringComparison.Ordinal));

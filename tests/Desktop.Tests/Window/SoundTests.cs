@@ -17,11 +17,11 @@ public sealed class SoundTests(XvfbSession x11)
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         var script = home.File("press.yaml");
         File.WriteAllText(script, "steps:\n  - wait: 0.5\n  - click: Canvas/Chime\n  - wait: 1.5\n");
-        Dictionary<string, string?> environment = GameEnvironment.For(display, home);
+        var environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = null;
         environment["ALSOFT_CONF"] = conf;
 
-        GameRun run = GameProcess.Run(["--scene", "Showcase", "--script", script], environment);
+        var run = GameProcess.Run(["--scene", "Showcase", "--script", script], environment);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         (var samples, var sampleRate) = WavFile.Read(wav);
@@ -35,10 +35,10 @@ public sealed class SoundTests(XvfbSession x11)
     {
         var display = x11.RequireDisplay();
         using var home = new TempFolder();
-        Dictionary<string, string?> environment = GameEnvironment.For(display, home);
+        var environment = GameEnvironment.For(display, home);
         environment["ALSOFT_DRIVERS"] = "no-such-driver";
 
-        GameRun run = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("frame.png"), "--frames", "20"], environment);
+        var run = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("frame.png"), "--frames", "20"], environment);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.Single(run.ErrorLines, line => line.Contains("audio: no device, running silent", StringComparison.Ordinal));

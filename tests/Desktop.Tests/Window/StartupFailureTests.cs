@@ -18,11 +18,11 @@ public sealed class StartupFailureTests
     public void Without_a_display_it_explains_how_to_run_and_exits_2(string? display, string? wayland)
     {
         using var home = new TempFolder();
-        Dictionary<string, string?> environment = GameEnvironment.For(display, home);
+        var environment = GameEnvironment.For(display, home);
         environment["WAYLAND_DISPLAY"] = wayland;
         environment["XDG_RUNTIME_DIR"] = home.Path;
 
-        GameRun run = GameProcess.Run(["--frames", "1"], environment);
+        var run = GameProcess.Run(["--frames", "1"], environment);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Equal([HostLog.Prefix + DisplayCheck.NoDisplayMessage], run.ErrorLines);
@@ -34,7 +34,7 @@ public sealed class StartupFailureTests
     {
         using var home = new TempFolder();
 
-        GameRun run = GameProcess.Run(["--no-such-option"], GameEnvironment.For(null, home));
+        var run = GameProcess.Run(["--no-such-option"], GameEnvironment.For(null, home));
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--no-such-option", run.Error, StringComparison.Ordinal);
@@ -47,7 +47,7 @@ public sealed class StartupFailureTests
     {
         using var home = new TempFolder();
 
-        GameRun run = GameProcess.Run(["--help"], GameEnvironment.For(null, home));
+        var run = GameProcess.Run(["--help"], GameEnvironment.For(null, home));
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("--fixed-step", run.Output, StringComparison.Ordinal);

@@ -18,13 +18,13 @@ public sealed class TypewriterWindowTests(XvfbSession x11)
     [Fact]
     public void A_half_written_bubble_shows_its_first_word_where_the_whole_line_puts_it_and_nothing_of_the_rest()
     {
-        string display = x11.RequireDisplay();
+        var display = x11.RequireDisplay();
         using var home = new TempFolder();
         var environment = GameEnvironment.For(display, home);
         // the bubble opens at 0.6 s and types 20 characters a second: frame 100 is part way through the first line,
         // frame 220 shows the whole line, before the bubble goes away
-        GameRun half = Shoot(environment, home.File("half.png"), 100);
-        GameRun full = Shoot(environment, home.File("full.png"), 220);
+        var half = Shoot(environment, home.File("half.png"), 100);
+        var full = Shoot(environment, home.File("full.png"), 220);
         Assert.True(half.ExitCode == 0 && full.ExitCode == 0, half.Error + full.Error);
 
         using var a = new Picture(home.File("half.png"));
@@ -32,18 +32,18 @@ public sealed class TypewriterWindowTests(XvfbSession x11)
         var (inkTop, inkBottom) = InkSpan(b);
         // a line of 38-unit text is about 40 rows from ascender to descender: more than half again means two lines
         Assert.True(inkBottom - inkTop > 50, $"the whole line wraps onto two lines in the bubble: ink from {inkTop} to {inkBottom}");
-        int middle = (inkTop + inkBottom) / 2;
+        var middle = (inkTop + inkBottom) / 2;
         var lines = new[] { (inkTop, middle), (middle, inkBottom) };
 
         // the first word: the ink of the first line's left end, pixel for pixel the same in both
         var (top, bottom) = lines[0];
-        int left = FirstInkColumn(b, top, bottom);
+        var left = FirstInkColumn(b, top, bottom);
         var firstWord = new Rectangle(left - 2, top - 2, 70, bottom - top + 4);
         Assert.True(Ink_share(b, firstWord) > 0.05, "the first word is drawn in the full line");
         int differing = 0, all = 0;
-        for (int y = firstWord.Top; y < firstWord.Bottom; y++)
+        for (var y = firstWord.Top; y < firstWord.Bottom; y++)
         {
-            for (int x = firstWord.Left; x < firstWord.Right; x++)
+            for (var x = firstWord.Left; x < firstWord.Right; x++)
             {
                 all++;
                 if (!Picture.Near(a.AtCanvas(x, y), b.AtCanvas(x, y), 8)) differing++;
@@ -66,7 +66,7 @@ public sealed class TypewriterWindowTests(XvfbSession x11)
     private static (int Top, int Bottom) InkSpan(Picture p)
     {
         int top = -1, bottom = -1;
-        for (int y = TextBox.Top; y < TextBox.Bottom; y++)
+        for (var y = TextBox.Top; y < TextBox.Bottom; y++)
         {
             if (p.ShareOf(new Rectangle(TextBox.Left, y, TextBox.Width, 1), Ink, InkTolerance) <= 0.01) continue;
             if (top < 0) top = y;
@@ -78,7 +78,7 @@ public sealed class TypewriterWindowTests(XvfbSession x11)
 
     private static int FirstInkColumn(Picture p, int top, int bottom)
     {
-        for (int x = TextBox.Left; x < TextBox.Right; x++)
+        for (var x = TextBox.Left; x < TextBox.Right; x++)
             if (p.ShareOf(new Rectangle(x, top, 1, bottom - top), Ink, InkTolerance) > 0.05) return x;
         throw new Xunit.Sdk.XunitException("no ink on the first line");
     }

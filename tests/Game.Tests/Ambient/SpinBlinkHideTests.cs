@@ -1,5 +1,5 @@
-using Tarnival.Tests.Support;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Ambient;
 

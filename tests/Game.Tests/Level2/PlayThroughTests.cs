@@ -104,7 +104,7 @@ public sealed class PlayThroughTests
     private static float FinishWithLastReport(GameRig game, string group)
     {
         var driver = game.Driver;
-        Func<float> at = group switch
+        var at = group switch
         {
             "hair" => game.WhenFirst(() => driver.countHair == 5),
             "ointment" => game.WhenFirst(() => driver.countTexture == 3),

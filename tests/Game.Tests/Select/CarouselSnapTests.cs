@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quenwick;
-using Tarnival.Tests.Support;
 using Tarnival.Engine.UI;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Select;
 

@@ -192,7 +192,7 @@ public class TypewriterTests
     public void The_newest_service_takes_the_writers()
     {
         using var rig = TypewriterRig.Start();
-        UiText a = rig.A;
+        var a = rig.A;
         rig.Load("Second", """
             - name: Writer
               components:
