@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using SkiaSharp;
 using Svg.Skia;
 using Tarnival.Desktop.Platform;
@@ -7,17 +6,20 @@ using Tarnival.Desktop.Platform;
 namespace Tarnival.Desktop.Assets;
 
 /// <summary>
-/// Draws SVG files into premultiplied RGBA pixels and keeps each result as a PNG in the user's
-/// cache, so later starts skip Skia's SVG start-up. Safe to call from several threads at once.
+/// Draws SVG files into premultiplied RGBA pixels and keeps each result, decoded, in the user's cache
+/// (<see cref="PixelCacheFile"/>), so later starts load no Skia at all. Safe to call from several threads at once.
 /// </summary>
 public sealed class SvgRasterizer
 {
     // Part of every cache key: change it when the way pixels are produced changes.
-    private const string CacheFormat = "svg1";
+    private const string CacheFormat = "px1";
+
+    /// <summary>The file extension of cached pixels.</summary>
+    public const string CacheExtension = ".px";
 
     private readonly string? _cacheDirectory;
 
-    /// <param name="cacheDirectory">Folder for cached PNGs, created on first write; null turns caching off.</param>
+    /// <param name="cacheDirectory">Folder for cached pixels, created on first write; null turns caching off.</param>
     public SvgRasterizer(string? cacheDirectory)
     {
         _cacheDirectory = cacheDirectory;
@@ -56,20 +58,21 @@ public sealed class SvgRasterizer
 
         var cachePath = _cacheDirectory is null
             ? null
-            : Path.Combine(_cacheDirectory, CacheKey(source, maxWidth, maxHeight) + ".png");
-        if (cachePath is not null && TryLoadPng(cachePath) is { } cached)
+            : Path.Combine(_cacheDirectory, CacheKey(source, maxWidth, maxHeight) + CacheExtension);
+        if (cachePath is not null && PixelCacheFile.TryRead(cachePath) is { } cached)
             return RasterResult.Success(cached, fromCache: true);
 
         var drawn = Draw(svgPath, source, maxWidth, maxHeight);
         if (drawn.Succeeded && cachePath is not null)
-            TrySavePng(drawn.Image, cachePath);
+            PixelCacheFile.TryWrite(drawn.Image, cachePath);
         return drawn;
     }
 
     internal static string CacheKey(byte[] source, int maxWidth, int maxHeight)
     {
-        var hash = Convert.ToHexStringLower(SHA256.HashData(source));
-        return string.Create(CultureInfo.InvariantCulture, $"{hash}-{maxWidth}x{maxHeight}-{CacheFormat}");
+        // a plain content hash: the cryptographic one cost a library load at start for nothing a cache needs
+        var hash = ContentHash.Of(source);
+        return string.Create(CultureInfo.InvariantCulture, $"{hash:x16}-{maxWidth}x{maxHeight}-{CacheFormat}");
     }
 
     private static RasterResult Draw(string svgPath, byte[] source, int maxWidth, int maxHeight)
@@ -105,62 +108,6 @@ public sealed class SvgRasterizer
         {
             // The SVG parser reports bad input with many exception types; all mean the same to the caller.
             return RasterResult.Failure($"cannot draw SVG {svgPath}: {e.Message}");
-        }
-    }
-
-    private static RasterImage? TryLoadPng(string path)
-    {
-        if (!File.Exists(path))
-            return null;
-        try
-        {
-            using var codec = SKCodec.Create(path);
-            if (codec is null)
-                return null;
-            // Asking the codec for premultiplied pixels: PNG itself stores straight alpha.
-            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            var result = codec.GetPixels(info, out var pixels);
-            return result == SKCodecResult.Success ? new RasterImage(info.Width, info.Height, pixels) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return null;
-        }
-    }
-
-    private static void TrySavePng(RasterImage image, string path)
-    {
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using (var bitmap = new SKBitmap())
-            {
-                using var pinned = new PinnedPixels(image.Pixels);
-                bitmap.InstallPixels(info, pinned.Address, info.RowBytes);
-                using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-                using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
-                data.SaveTo(file);
-            }
-            // Another thread or process may write the same key at the same time; the last rename wins, both are equal.
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The cache only saves time: a read-only or full disk must not stop the game.
-            TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

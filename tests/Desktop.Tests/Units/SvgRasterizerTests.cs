@@ -64,11 +64,10 @@ public sealed class SvgRasterizerTests : IDisposable
 
         Assert.False(fresh.FromCache);
         Assert.True(cached.FromCache);
-        Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
+        Assert.Single(Directory.GetFiles(CacheDir, "*" + SvgRasterizer.CacheExtension));
         Assert.Equal((fresh.Image!.Width, fresh.Image.Height), (cached.Image!.Width, cached.Image.Height));
-        // PNG stores straight alpha, so the round trip may be off by one; never by the factor of alpha.
-        for (var i = 0; i < fresh.Image.Pixels.Length; i++)
-            Assert.InRange(cached.Image.Pixels[i] - fresh.Image.Pixels[i], -1, 1);
+        // the cache keeps the premultiplied pixels as drawn: nothing is lost on the way
+        Assert.Equal(fresh.Image.Pixels, cached.Image.Pixels);
     }
 
     [Fact]
@@ -88,18 +87,56 @@ public sealed class SvgRasterizerTests : IDisposable
         Assert.Equal(((byte)0, (byte)255, (byte)0, (byte)255), Pixel(edited.Image!, 24, 16));
     }
 
-    [Fact]
-    public void A_corrupt_cache_file_is_drawn_again()
+    public static TheoryData<string> Damage => new() { "cut short", "one pixel changed", "empty", "longer", "header only", "another size in the header", "not ours" };
+
+    private static byte[] Damaged(byte[] file, string damage)
+    {
+        switch (damage)
+        {
+            case "cut short": return file[..(file.Length - 7)];
+            case "one pixel changed": file[^5] ^= 0x40; return file;
+            case "empty": return [];
+            case "longer": return [.. file, 0, 0, 0, 0];
+            case "header only": return file[..24];
+            case "another size in the header": file[8] = 10; file[12] = 40; return file;
+            case "not ours": file[0] = (byte)'X'; return file;
+            default: throw new ArgumentException(damage);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_cache_file_is_drawn_again_and_replaced(string damage)
     {
         var rasterizer = new SvgRasterizer(CacheDir);
-        rasterizer.Rasterize(Tile, 20, 20);
-        var png = Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
-        File.WriteAllBytes(png, File.ReadAllBytes(png)[..40]);
+        var fresh = rasterizer.Rasterize(Tile, 20, 20);
+        var cached = Assert.Single(Directory.GetFiles(CacheDir, "*" + SvgRasterizer.CacheExtension));
+        var good = File.ReadAllBytes(cached);
+        File.WriteAllBytes(cached, Damaged(File.ReadAllBytes(cached), damage));
 
         var again = rasterizer.Rasterize(Tile, 20, 20);
+        var after = new SvgRasterizer(CacheDir).Rasterize(Tile, 20, 20);
 
         Assert.True(again.Succeeded, again.Error);
         Assert.False(again.FromCache);
+        Assert.Equal(fresh.Image!.Pixels, again.Image!.Pixels);
+        Assert.Equal(good, File.ReadAllBytes(cached));
+        Assert.True(after.FromCache);
+    }
+
+    [Fact]
+    public void A_cache_file_in_use_as_a_folder_or_unreadable_still_gives_the_picture()
+    {
+        var rasterizer = new SvgRasterizer(CacheDir);
+        rasterizer.Rasterize(Tile, 24, 24);
+        var cached = Assert.Single(Directory.GetFiles(CacheDir, "*" + SvgRasterizer.CacheExtension));
+        File.Delete(cached);
+        Directory.CreateDirectory(cached);
+
+        var result = rasterizer.Rasterize(Tile, 24, 24);
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.False(result.FromCache);
     }
 
     public static TheoryData<string, string> BadFiles => new()
@@ -143,7 +180,7 @@ public sealed class SvgRasterizerTests : IDisposable
             for (var p = 0; p < first.Pixels.Length; p++)
                 Assert.InRange(image.Pixels[p] - first.Pixels[p], -1, 1);
         }
-        Assert.Equal(2, Directory.GetFiles(CacheDir, "*.png").Length);
+        Assert.Equal(2, Directory.GetFiles(CacheDir, "*" + SvgRasterizer.CacheExtension).Length);
         Assert.Empty(Directory.GetFiles(CacheDir, "*.tmp"));
     }
 }
