@@ -67,6 +67,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool presentThisFrame;
     private int lastPicture;
     private bool artWasPending;
+    private bool drewUnseen;
     private TimeSpan lastPresent;
 
     /// <summary>
@@ -235,7 +236,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         // a scene installed by this frame's step waits here already; a frame to be saved waits for its art instead
         presentThisFrame = !ArtStillLoading() || automation.SavesFrame(clock.Frames);
-        if (!presentThisFrame) return;
+        if (!presentThisFrame)
+        {
+            DrawUnseenOnce();
+            return;
+        }
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         if (world == null || renderer == null || art == null)
         {
@@ -265,6 +270,20 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         automation.AfterDraw(GraphicsDevice, clock.Frames, bench is { Done: true });
         if (automation.ExitRequested) Exit();
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// The first scene's first draw is slow (the renderer's code compiled, Mesa's shaders built, the title's glyphs
+    /// drawn into the font's atlas); done once while its art is still arriving, into a frame that is never presented,
+    /// it is off the wait for the first picture.
+    /// </summary>
+    private void DrawUnseenOnce()
+    {
+        if (drewUnseen || world == null || renderer == null) return;
+        drewUnseen = true;
+        var box = surface.Letterbox;
+        GraphicsDevice.ScissorRectangle = box.Viewport;
+        renderer.Draw(world, box);
     }
 
     /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again.</summary>
