@@ -18,7 +18,7 @@ public sealed class SceneContractTests
     };
 
     // hint index -> the hint, the tool it shows and the target it points at
-    private static readonly (string Hint, string Tool, string Target)[] Hints =
+    internal static readonly (string Hint, string Tool, string Target)[] Hints =
     {
         ("TubeHint", "level2/tool_tube.svg", "level2/spot_itch.svg"),
         ("SaniHint", "level2/tool_sani.svg", "level2/spot_cut.svg"),
@@ -56,24 +56,6 @@ public sealed class SceneContractTests
             Assert.Same(game.Get<ParticleEffect>("Canvas/Water_Pump/Picture/Water"), handler.waterParticles);
         }
         Assert.Same(game.Tool("Water_Pump"), game.Driver.dragHandler);
-    }
-
-    [Fact]
-    public void The_hint_panel_holds_one_hidden_hint_per_tool_in_hint_order()
-    {
-        using var game = GameRig.Start("Level2");
-        var panel = game.Find("Canvas/HintPanel");
-        Assert.False(panel.ActiveSelf);
-        Assert.Equal(Hints.Length, panel.ChildCount);
-        for (var i = 0; i < Hints.Length; i++)
-        {
-            var hint = panel.GetChild(i);
-            Assert.Equal(Hints[i].Hint, hint.Name);
-            Assert.False(hint.ActiveSelf);
-            var pictures = new List<string>();
-            foreach (var child in hint.Children) pictures.Add(child.GetComponent<Image>()!.Sprite!.Path);
-            Assert.Equal(new[] { Hints[i].Tool, "ui/arrow.svg", Hints[i].Target }, pictures);
-        }
     }
 
     [Fact]
