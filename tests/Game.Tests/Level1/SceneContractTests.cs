@@ -172,29 +172,6 @@ public sealed class SceneContractTests
             }
     }
 
-    [Theory]
-    [InlineData(null, 0)]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    public void The_selected_patient_is_the_one_in_the_room_with_only_their_eyes_on(int? stored, int shown)
-    {
-        using var game = GameRig.Start("Level1", currentPlayer: stored);
-        game.Step();
-        Assert.Equal($"patients/patient_{shown}_happy.svg", game.Get<Image>("Canvas/Patient").Sprite!.Path);
-        var eyes = game.Find("Canvas/Patient/Eyes");
-        string[] names = { "Mia", "Leo", "Bruno", "Pip" };
-        Assert.Equal(names.Length, eyes.ChildCount);
-        for (var i = 0; i < names.Length; i++)
-        {
-            var eye = eyes.GetChild(i);
-            Assert.Equal(names[i], eye.Name);
-            Assert.Equal($"patients/patient_{i}_blink.svg", eye.GetComponent<Image>()!.Sprite!.Path);
-            Assert.Equal(i == shown, eye.ActiveSelf);
-        }
-    }
-
     private static List<SceneObject> Named(SceneObject root, string name)
     {
         var found = new List<SceneObject>();

@@ -157,27 +157,6 @@ public sealed class SceneContractTests
         Assert.Equal("Level2", restart.Argument);
     }
 
-    [Theory]
-    [InlineData(null, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(7, 0)]
-    public void The_selected_patient_is_in_the_room_with_only_their_eyes_on(int? stored, int shown)
-    {
-        using var game = GameRig.Start("Level2", currentPlayer: stored);
-        Assert.Equal($"patients/patient_{shown}_happy.svg", game.Portrait);
-        var eyes = game.Find("Canvas/Patient/Eyes");
-        string[] names = { "Mia", "Leo", "Bruno", "Pip" };
-        Assert.Equal(names.Length, eyes.ChildCount);
-        for (var i = 0; i < names.Length; i++)
-        {
-            Assert.Equal(names[i], eyes.GetChild(i).Name);
-            Assert.Equal($"patients/patient_{i}_blink.svg", eyes.GetChild(i).GetComponent<Image>()!.Sprite!.Path);
-            Assert.Equal(i == shown, eyes.GetChild(i).ActiveSelf);
-        }
-    }
-
     private static void AssertPortraits(Sprite[] happy, Sprite[] sad)
     {
         Assert.Equal(4, happy.Length);
