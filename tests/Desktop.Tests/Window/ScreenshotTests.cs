@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tarnival.Desktop.Assets;
 using Tarnival.Desktop.Tests.Support;
 
 namespace Tarnival.Desktop.Tests.Window;
@@ -54,7 +55,7 @@ public sealed class ScreenshotTests(XvfbSession x11)
 
         var first = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("first.png"), "--frames", "2"], environment);
         var artCache = Path.Combine(home.File("cache"), "tarnival", "art");
-        var cached = Directory.Exists(artCache) ? Directory.GetFiles(artCache, "*.png") : [];
+        var cached = Directory.Exists(artCache) ? Directory.GetFiles(artCache, "*" + SvgRasterizer.CacheExtension) : [];
         var writtenAt = Array.ConvertAll(cached, File.GetLastWriteTimeUtc);
         var second = GameProcess.Run(["--scene", "Showcase", "--screenshot", home.File("second.png"), "--frames", "2"], environment);
 
@@ -64,7 +65,7 @@ public sealed class ScreenshotTests(XvfbSession x11)
         using var a = new Picture(home.File("first.png"));
         using var b = new Picture(home.File("second.png"));
         AssertShowcase(b);
-        // the PNG round trip keeps alpha premultiplied: the half-transparent button is the tell
+        // the cached pixels keep alpha premultiplied: the half-transparent button is the tell
         AssertNear(a.AtCanvas(860, 160), b.AtCanvas(860, 160), "half-transparent button, fresh vs cached");
         AssertNear(a.AtCanvas(1000, 420), b.AtCanvas(1000, 420), "card art, fresh vs cached");
     }
