@@ -46,25 +46,6 @@ public sealed class PlayThroughTests
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void The_next_button_asks_for_the_second_room_and_the_loading_screen_brings_the_player_there()
-    {
-        using var game = GameRig.Start("Level1");
-        game.NextButton.SetActive(true);
-        var clicks = game.Plays(0);
-        game.Click("Canvas/NextButton");
-        Assert.True(game.Find("Canvas/LoadingPanel").ActiveSelf);
-        Assert.Equal(clicks + 1, game.Plays(0));
-
-        game.StepSeconds(2.9f);
-        Assert.Equal("Level1", game.SceneName);
-        game.StepSeconds(0.3f);
-
-        Assert.Equal("Level2", game.SceneName);
-        Assert.Single(game.SceneLoads, l => l.Name == "Level2");
-        Assert.Empty(game.Errors);
-    }
-
     /// <summary>
     /// When each task was done: the first completion event of a rubbing tool, or the frame the last thorn
     /// or boil went away (a tap task completes at the end of its last step).

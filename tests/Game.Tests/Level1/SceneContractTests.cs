@@ -14,7 +14,7 @@ public sealed class SceneContractTests
     private static readonly string[] Tools = { "Ice", "Chawa", "Pump", "Inch", "Injection" };
 
     // hint index -> the tool it shows and the spot picture it points at
-    private static readonly (string Hint, string Tool, string Spot)[] Hints =
+    internal static readonly (string Hint, string Tool, string Spot)[] Hints =
     {
         ("PumpHint", "tools/tool_pump.svg", "spots/spot_rash.svg"),
         ("InchHint", "tools/tool_tweezers.svg", "spots/spot_thorn.svg"),
@@ -63,25 +63,6 @@ public sealed class SceneContractTests
         Assert.Equal("tools/tool_pump.svg", tools["Pump"]);
         Assert.Equal("tools/tool_tweezers.svg", tools["Inch"]);
         Assert.Equal("tools/tool_syringe.svg", tools["Injection"]);
-    }
-
-    [Fact]
-    public void The_hint_panel_holds_one_hidden_hint_per_tool_in_hint_order()
-    {
-        using var game = GameRig.Start("Level1");
-        var panel = game.Find("Canvas/HintPanel");
-        Assert.False(panel.ActiveSelf);
-        Assert.Equal("ui/panel_hint.svg", panel.GetComponent<Image>()!.Sprite!.Path);
-        Assert.Equal(Hints.Length, panel.ChildCount);
-        for (var i = 0; i < Hints.Length; i++)
-        {
-            var hint = panel.GetChild(i);
-            Assert.Equal(Hints[i].Hint, hint.Name);
-            Assert.False(hint.ActiveSelf);
-            var pictures = new List<string>();
-            foreach (var child in hint.Children) pictures.Add(child.GetComponent<Image>()!.Sprite!.Path);
-            Assert.Equal(new[] { Hints[i].Tool, "ui/arrow.svg", Hints[i].Spot }, pictures);
-        }
     }
 
     [Fact]
@@ -189,29 +170,6 @@ public sealed class SceneContractTests
                 var apart = a.R <= b.L || b.R <= a.L || a.T <= b.B || b.T <= a.B;
                 Assert.True(apart, $"{taps[i].Name} and {taps[j].Name} overlap");
             }
-    }
-
-    [Theory]
-    [InlineData(null, 0)]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    public void The_selected_patient_is_the_one_in_the_room_with_only_their_eyes_on(int? stored, int shown)
-    {
-        using var game = GameRig.Start("Level1", currentPlayer: stored);
-        game.Step();
-        Assert.Equal($"patients/patient_{shown}_happy.svg", game.Get<Image>("Canvas/Patient").Sprite!.Path);
-        var eyes = game.Find("Canvas/Patient/Eyes");
-        string[] names = { "Mia", "Leo", "Bruno", "Pip" };
-        Assert.Equal(names.Length, eyes.ChildCount);
-        for (var i = 0; i < names.Length; i++)
-        {
-            var eye = eyes.GetChild(i);
-            Assert.Equal(names[i], eye.Name);
-            Assert.Equal($"patients/patient_{i}_blink.svg", eye.GetComponent<Image>()!.Sprite!.Path);
-            Assert.Equal(i == shown, eye.ActiveSelf);
-        }
     }
 
     private static List<SceneObject> Named(SceneObject root, string name)

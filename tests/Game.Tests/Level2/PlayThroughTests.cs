@@ -56,23 +56,6 @@ public sealed class PlayThroughTests
     }
 
     [Fact]
-    public void The_next_button_leads_to_the_third_room_through_the_loading_screen()
-    {
-        using var game = GameRig.Start("Level2");
-        game.NextButton.SetActive(true);
-        var clicks = game.Plays(0);
-        game.Click("Canvas/NextButton");
-        Assert.True(game.Find("Canvas/LoadingPanel").ActiveSelf);
-        Assert.Equal(clicks + 1, game.Plays(0));
-
-        game.StepSeconds(2.9f);
-        Assert.Equal("Level2", game.World.SceneName);
-        game.StepSeconds(0.3f);
-        Assert.Equal("Level3", game.World.SceneName);
-        Assert.Empty(game.Errors);
-    }
-
-    [Fact]
     public void When_the_third_room_cannot_be_loaded_the_child_stays_and_the_menu_leads_out()
     {
         // a third room whose file is broken stands in for one that cannot be loaded

@@ -18,7 +18,7 @@ public sealed class SceneContractTests
     };
 
     // hint index -> the hint, the tool it shows and the target it points at
-    private static readonly (string Hint, string Tool, string Target)[] Hints =
+    internal static readonly (string Hint, string Tool, string Target)[] Hints =
     {
         ("TubeHint", "level2/tool_tube.svg", "level2/spot_itch.svg"),
         ("SaniHint", "level2/tool_sani.svg", "level2/spot_cut.svg"),
@@ -56,24 +56,6 @@ public sealed class SceneContractTests
             Assert.Same(game.Get<ParticleEffect>("Canvas/Water_Pump/Picture/Water"), handler.waterParticles);
         }
         Assert.Same(game.Tool("Water_Pump"), game.Driver.dragHandler);
-    }
-
-    [Fact]
-    public void The_hint_panel_holds_one_hidden_hint_per_tool_in_hint_order()
-    {
-        using var game = GameRig.Start("Level2");
-        var panel = game.Find("Canvas/HintPanel");
-        Assert.False(panel.ActiveSelf);
-        Assert.Equal(Hints.Length, panel.ChildCount);
-        for (var i = 0; i < Hints.Length; i++)
-        {
-            var hint = panel.GetChild(i);
-            Assert.Equal(Hints[i].Hint, hint.Name);
-            Assert.False(hint.ActiveSelf);
-            var pictures = new List<string>();
-            foreach (var child in hint.Children) pictures.Add(child.GetComponent<Image>()!.Sprite!.Path);
-            Assert.Equal(new[] { Hints[i].Tool, "ui/arrow.svg", Hints[i].Target }, pictures);
-        }
     }
 
     [Fact]
@@ -173,27 +155,6 @@ public sealed class SceneContractTests
         Assert.Same(game.Find("Canvas/LoadingPanel"), game.Get<UIHandler>("Canvas/SideMenu").loadingPanel);
         var restart = Assert.Single(game.Get<Button>("Canvas/SideMenu/Restart").onClick.Bindings);
         Assert.Equal("Level2", restart.Argument);
-    }
-
-    [Theory]
-    [InlineData(null, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(7, 0)]
-    public void The_selected_patient_is_in_the_room_with_only_their_eyes_on(int? stored, int shown)
-    {
-        using var game = GameRig.Start("Level2", currentPlayer: stored);
-        Assert.Equal($"patients/patient_{shown}_happy.svg", game.Portrait);
-        var eyes = game.Find("Canvas/Patient/Eyes");
-        string[] names = { "Mia", "Leo", "Bruno", "Pip" };
-        Assert.Equal(names.Length, eyes.ChildCount);
-        for (var i = 0; i < names.Length; i++)
-        {
-            Assert.Equal(names[i], eyes.GetChild(i).Name);
-            Assert.Equal($"patients/patient_{i}_blink.svg", eyes.GetChild(i).GetComponent<Image>()!.Sprite!.Path);
-            Assert.Equal(i == shown, eyes.GetChild(i).ActiveSelf);
-        }
     }
 
     private static void AssertPortraits(Sprite[] happy, Sprite[] sad)
