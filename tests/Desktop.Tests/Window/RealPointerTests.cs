@@ -54,8 +54,8 @@ public sealed class RealPointerTests
         int x = (int)(160 * 1280 / 1920f), y = (int)(340 * 720 / 1080f);
 
         // the press is held long enough for a busy frame to see it; a second try only if the machine missed it
-        bool heard = false;
-        for (int attempt = 0; attempt < 3 && !heard; attempt++)
+        var heard = false;
+        for (var attempt = 0; attempt < 3 && !heard; attempt++)
         {
             live.Input.MoveTo(x, y);
             Thread.Sleep(200);
