@@ -14,6 +14,7 @@ namespace Tarnival.Desktop.Tests.Units;
 /// hosts stays shut even then. The game as its own composition builds it, stepped headless, with a browser that
 /// only writes down what it was asked to open.
 /// </summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class DataFolderLinkTests : IDisposable
 {
     private const float Frame = 0.02f;
