@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tarnival.Desktop.Audio;
 using Tarnival.Desktop.CommandLine;
 using Tarnival.Desktop.Platform;
@@ -24,11 +25,14 @@ public sealed class CompositionRoot
 
     private readonly GameOptions options;
     private readonly string assetsRoot;
+    private readonly Func<ProcessStartInfo, Process?>? startBrowser;
 
-    public CompositionRoot(GameOptions options, string assetsRoot)
+    /// <param name="startBrowser">Starts the system's link opener; tests pass a recorder.</param>
+    public CompositionRoot(GameOptions options, string assetsRoot, Func<ProcessStartInfo, Process?>? startBrowser = null)
     {
         this.options = options;
         this.assetsRoot = assetsRoot;
+        this.startBrowser = startBrowser;
         ILog log = new ConsoleLog();
         if (options.TracePath != null)
         {
@@ -56,7 +60,7 @@ public sealed class CompositionRoot
         var dataFolder = options.DataDirectory ?? config;
         var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(dataFolder, "settings.yaml"), Log);
         IPreferences prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log);
-        var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => Log.Warn(m)), () => Volatile.Write(ref quitRequested, true));
+        var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser), () => Volatile.Write(ref quitRequested, true));
         if (Trace != null) device.Opened += Trace.Link;
         IAudioBackend backend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio;
         var overlays = new OverlayLayer();

@@ -13,8 +13,9 @@ namespace Quenwick;
 /// goes by itself a few seconds after the last character. Every celebrated task brings a short cheer.
 /// While <see cref="giveWayTo"/> is shown (the hint panel of a held tool, drawn where the bubble is) or the side
 /// menu's buttons are out (they come down across it) the bubble keeps out of sight and its time to stay up stands
-/// still, so the child still gets to read it afterwards.
+/// still, so the child still gets to read it afterwards. The line is typed by the <see cref="TextWriter"/> beside it.
 /// </summary>
+[NeedsComponent(typeof(TextWriter))]
 public class SpeechBubble : Component
 {
     // carousel order: Mia, Leo, Bruno, Pip

@@ -9,7 +9,7 @@ namespace Quenwick;
 /// five nail tasks (nail piece cut, nail issues removed, two dust spots and the overlay rubbed away) report
 /// through their components' events. Every report is celebrated; when all five tasks of the finger have
 /// reported its close-up closes and the finger counts; five fingers show the next button. The next button's
-/// binding is scene data: this driver loads no scene. Every reference is set in the scene file and trusted.
+/// binding is scene data: this driver loads no scene. Every reference is [Required]: the loader refuses a scene file that leaves one out.
 /// </summary>
 public class GameManager3 : Component
 {
@@ -23,15 +23,16 @@ public class GameManager3 : Component
     private const int TaskDust2 = 3;
     private const int TaskOverlay = 4;
 
-    public SceneObject[] fingerPanel = Array.Empty<SceneObject>();
-    public DragHandlerZoomProps[] dragHandlerZoomProps = Array.Empty<DragHandlerZoomProps>();
-    public DragHandlerZoomProps[] dragHandlerNailCutter = Array.Empty<DragHandlerZoomProps>();
-    public NailDustFadeOut[] dust1 = Array.Empty<NailDustFadeOut>();
-    public NailDustFadeOut[] dust2 = Array.Empty<NailDustFadeOut>();
-    public NailDustFadeOut[] nailOverlay = Array.Empty<NailDustFadeOut>();
-    public DragHandler3 dragHandler = null!;
-    public SceneObject nextBtn = null!;
-    public ParticleEffect currentActionParticles = null!;
+    // the per-finger lists go item by item with fingerPanel: entry i is finger i's
+    [Required] public SceneObject[] fingerPanel = Array.Empty<SceneObject>();
+    [Required, SameCountAs(nameof(fingerPanel))] public DragHandlerZoomProps[] dragHandlerZoomProps = Array.Empty<DragHandlerZoomProps>();
+    [Required, SameCountAs(nameof(fingerPanel))] public DragHandlerZoomProps[] dragHandlerNailCutter = Array.Empty<DragHandlerZoomProps>();
+    [Required, SameCountAs(nameof(fingerPanel))] public NailDustFadeOut[] dust1 = Array.Empty<NailDustFadeOut>();
+    [Required, SameCountAs(nameof(fingerPanel))] public NailDustFadeOut[] dust2 = Array.Empty<NailDustFadeOut>();
+    [Required, SameCountAs(nameof(fingerPanel))] public NailDustFadeOut[] nailOverlay = Array.Empty<NailDustFadeOut>();
+    [Required] public DragHandler3 dragHandler = null!;
+    [Required] public SceneObject nextBtn = null!;
+    [Required] public ParticleEffect currentActionParticles = null!;
 
     public static GameManager3? instance;
 
@@ -42,7 +43,7 @@ public class GameManager3 : Component
     private int allCount;
     private readonly bool[] isDoneFinger = new bool[FingerCount];
 
-    public SceneObject eyes = null!;
+    [Required] public SceneObject eyes = null!;
 
     protected override void OnActivate()
     {

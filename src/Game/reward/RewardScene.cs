@@ -8,8 +8,9 @@ namespace Quenwick;
 /// <summary>
 /// The end of a treatment: the chosen patient, happy, under confetti with the celebration sound, earns a
 /// sticker that the carousel shows from then on; "Well done, doctor!" is typed out, and two big buttons
-/// lead on (play again, home) through the loading panel.
+/// lead on (play again, home) through the loading panel. The line is typed by the <see cref="TextWriter"/> beside it.
 /// </summary>
+[NeedsComponent(typeof(TextWriter))]
 public class RewardScene : Component
 {
     private const float StickerPopStart = 0f;

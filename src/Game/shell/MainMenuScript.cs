@@ -8,9 +8,9 @@ using Tarnival.Engine.UI;
 namespace Quenwick;
 
 /// <summary>
-/// Drives "MainMenu": applies the stored sound switches, shows the privacy panel until it is accepted,
-/// plays the entrance animation, toggles the exit panel with the back key (not while the loading screen shows),
-/// and forwards the menu's buttons.
+/// Drives "MainMenu": applies the stored sound switches, shows the privacy panel until it is accepted (and says
+/// when it is, for what waits on a parent's agreement), plays the entrance animation, toggles the exit panel with
+/// the back key (not while the loading screen shows), and forwards the menu's buttons.
 /// </summary>
 public class MainMenuScript : Component
 {
@@ -33,11 +33,17 @@ public class MainMenuScript : Component
     [SceneField, Required] private Image soundBtnImage = null!;
     [SceneField, Required] private SceneObject loadingPanel = null!;
 
+    /// <summary>Raised once, right after the accept press that first accepts the privacy note.</summary>
+    public event Action? PolicyAccepted;
+
+    /// <summary>True once the privacy note has been accepted, at this launch or an earlier one.</summary>
+    public bool IsPolicyAccepted => World.Prefs.GetInt(AcceptKey, 0) != 0;
+
     protected override void OnStart()
     {
         SoundManager.instance!.CheckOnStart(soundBtnImage, musicBtnImage);
 
-        if (World.Prefs.GetInt(AcceptKey, 0) != 0)
+        if (IsPolicyAccepted)
         {
             policyPanel.GetChild(0).LocalScale = Vector3.Zero;
             policyPanel.SetActive(false);
@@ -87,9 +93,11 @@ public class MainMenuScript : Component
 
     public void PolicyAcceptBtn_OnClick()
     {
+        var first = !IsPolicyAccepted;
         World.Prefs.SetInt(AcceptKey, 1);
         SoundManager.instance!.PlayEffect(0);
         if (policyPanel.ActiveInHierarchy) HidePanel(policyPanel);
+        if (first) PolicyAccepted?.Invoke();
     }
 
     public void CheckExitPanel()

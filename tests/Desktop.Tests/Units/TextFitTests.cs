@@ -13,6 +13,7 @@ namespace Tarnival.Desktop.Tests.Units;
 /// own wrapping with the real font at full HD, no line is wider than the box and the lines are no taller. This
 /// holds the patients' lines, the cheers and the reward's line too, which are only written in while playing.
 /// </summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class TextFitTests
 {
     private const float FullHdHeight = 1080f;

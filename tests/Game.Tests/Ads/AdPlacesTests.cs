@@ -1,3 +1,6 @@
+using Tarnival.Engine.Ads;
+using Tarnival.Engine.Overlays;
+using Tarnival.Engine.Preferences;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Ads;
@@ -49,6 +52,61 @@ public class AdPlacesTests
         Assert.Equal("Level1", game.SceneName);
         Assert.False(HouseAdsRig.Last!.Card.IsOpen);
         Assert.False(HouseAdsRig.Last.Banner.IsOpen);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>The banner as the child sees it: the strip is up and its "Ad" label drawn.</summary>
+    private static bool BannerShows(GameRig game)
+    {
+        var labelled = false;
+        foreach (var item in game.World.Overlays.Draw())
+            if (item.Kind == OverlayItemKind.Label && item.Text == AdCard.AdLabel) labelled = true;
+        return HouseAdsRig.Last!.Banner.IsOpen && labelled;
+    }
+
+    private static int BannerRequests(GameRig game) => game.Ads.Calls.Count(c => c == "ShowBanner(0)");
+
+    [Theory]
+    [InlineData("Canvas/PolicyPanel/Box/AcceptBtn", true)]
+    [InlineData("Canvas/PolicyPanel/Box/CloseBtn", false)]
+    public void On_a_first_launch_the_menu_banner_waits_until_the_privacy_note_is_accepted(string press, bool banner)
+    {
+        using var game = GameRig.Start("Splash", prefs: new MemoryPreferences(), frameTime: 0.02f, ads: HouseAdsRig.Make);
+        game.RunUntilScene("MainMenu");
+        game.StepSeconds(3f);
+        Assert.True(game.IsShown("Canvas/PolicyPanel"));
+        Assert.False(BannerShows(game), "the banner came before the privacy note was accepted");
+        Assert.Equal(0, BannerRequests(game));
+
+        game.Click(press);
+
+        Assert.False(game.IsShown("Canvas/PolicyPanel"));
+        Assert.Equal(banner, BannerShows(game));
+        game.StepSeconds(3f);
+        Assert.Equal(banner, BannerShows(game));
+        Assert.Equal(banner ? 1 : 0, BannerRequests(game));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void On_a_later_launch_the_banner_comes_with_the_menu_and_accepting_again_asks_for_no_second()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("accept", 1);
+        using var game = GameRig.Start("Splash", prefs: prefs, frameTime: 0.02f, ads: HouseAdsRig.Make);
+        game.RunUntilScene("MainMenu");
+        game.Step();
+
+        Assert.True(BannerShows(game));
+        Assert.Equal(1, BannerRequests(game));
+
+        game.StepSeconds(2.2f);
+        game.Click("Canvas/CornerButtons/PrivacyBtn");
+        game.StepSeconds(0.6f);
+        game.Click("Canvas/PolicyPanel/Box/AcceptBtn");
+
+        Assert.True(BannerShows(game));
+        Assert.Equal(1, BannerRequests(game));
         Assert.Empty(game.Errors);
     }
 }

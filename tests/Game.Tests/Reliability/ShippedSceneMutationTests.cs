@@ -46,11 +46,14 @@ public sealed partial class ShippedSceneMutationTests
         var seed = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_MUTANT_SEED"), out var s) ? s : 15;
         var random = new Random(seed * 31 + StableHash(folder + "/" + file));
         var lines = Lines(folder, file);
+        // every fault of the file in one run, so a long run does not stop at its first
+        var problems = new List<string>();
         for (var i = 0; i < count; i++)
         {
             var (what, text) = Mutate(lines, random);
-            Check(folder, file, what, text);
+            if (Problem(folder, file, what, text) is { } problem) problems.Add(problem);
         }
+        Assert.True(problems.Count == 0, $"{problems.Count} of {count} mutants went wrong:\n" + string.Join('\n', problems.Distinct().Take(20)));
     }
 
     // string.GetHashCode changes from run to run; the sample must not
@@ -62,20 +65,30 @@ public sealed partial class ShippedSceneMutationTests
     }
 
     [Theory]
-    [InlineData("scenes", "CharacterSelect", "_center:", "object 'Canvas/Carousel', field 'ScrollSanp._center': ScrollSanp._center must be set")]
-    [InlineData("prefabs", "SoundManager", "EffectsSource:", "field 'SoundManager.EffectsSource': SoundManager.EffectsSource must be set")]
-    [InlineData("scenes", "Level1", "dragHandlerLayer:", "object 'GameManager', field 'GameManager1.dragHandlerLayer': GameManager1.dragHandlerLayer must be set")]
-    [InlineData("scenes", "MainMenu", "policyPanel:", "field 'MainMenuScript.policyPanel': MainMenuScript.policyPanel must be set")]
-    [InlineData("prefabs", "Level1Tool", "gameManager:", "field 'DragHandler1.gameManager': DragHandler1.gameManager must be set")]
-    [InlineData("prefabs", "SideMenu", "slideBtn1:", "field 'UIHandler.slideBtn1': UIHandler.slideBtn1 must be set")]
-    public void A_deleted_line_that_leaves_a_needed_reference_unset_is_refused_naming_it(string folder, string file, string line, string expected)
+    [InlineData("scenes", "CharacterSelect", "deleted", "_center:", "object 'Canvas/Carousel', field 'ScrollSanp._center': ScrollSanp._center must be set")]
+    [InlineData("prefabs", "SoundManager", "deleted", "EffectsSource:", "field 'SoundManager.EffectsSource': SoundManager.EffectsSource must be set")]
+    [InlineData("scenes", "Level1", "deleted", "dragHandlerLayer:", "object 'GameManager', field 'GameManager1.dragHandlerLayer': GameManager1.dragHandlerLayer must be set")]
+    [InlineData("scenes", "MainMenu", "deleted", "policyPanel:", "field 'MainMenuScript.policyPanel': MainMenuScript.policyPanel must be set")]
+    [InlineData("prefabs", "Level1Tool", "deleted", "gameManager:", "field 'DragHandler1.gameManager': DragHandler1.gameManager must be set")]
+    [InlineData("prefabs", "SideMenu", "deleted", "slideBtn1:", "field 'UIHandler.slideBtn1': UIHandler.slideBtn1 must be set")]
+    [InlineData("scenes", "Level3", "deleted", "dragHandlerZoomProps:", "object 'GameManager', field 'GameManager3.dragHandlerZoomProps': GameManager3.dragHandlerZoomProps must be set")]
+    [InlineData("scenes", "Level3", "deleted", "dust2:", "object 'GameManager', field 'GameManager3.dust2': GameManager3.dust2 must be set")]
+    // the doubled line starts a first driver with none of the fields below it, whichever it names first
+    [InlineData("scenes", "Level3", "doubled", "- GameManager3:", "object 'GameManager', field 'GameManager3.")]
+    [InlineData("prefabs", "SpeechBubble", "deleted", "- TextWriter:", "object 'Canvas/SpeechBubble', field 'SpeechBubble': SpeechBubble needs a TextWriter on the same object")]
+    [InlineData("scenes", "Reward", "deleted", "- TextWriter:", "object 'Reward', field 'RewardScene': RewardScene needs a TextWriter on the same object")]
+    public void A_lost_or_doubled_line_that_leaves_a_needed_reference_unset_is_refused_naming_it(string folder, string file, string damage, string line, string expected)
     {
-        var text = string.Join('\n', Lines(folder, file).Where(l => !l.TrimStart().StartsWith(line, StringComparison.Ordinal)));
+        var lines = Lines(folder, file).ToList();
+        var at = lines.FindIndex(l => l.TrimStart().StartsWith(line, StringComparison.Ordinal));
+        Assert.True(at >= 0, $"{folder}/{file} has no line '{line}'");
+        if (damage == "doubled") lines.Insert(at, lines[at]);
+        else lines.RemoveAt(at);
 
-        var e = Assert.Throws<SceneLoadException>(() => Start(folder, file, text).Dispose());
+        var e = Assert.Throws<SceneLoadException>(() => Start(folder, file, string.Join('\n', lines)).Dispose());
 
         Assert.Matches(RefusalPattern(), e.Message);
-        Assert.Contains(expected, e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
     private static string[] Lines(string folder, string file) => File.ReadAllLines(Path.Combine(ShippedScenes.Assets, folder, file + ".yaml"));
@@ -168,10 +181,16 @@ public sealed partial class ShippedSceneMutationTests
 
     private static void Check(string folder, string file, string what, string text)
     {
+        var problem = Problem(folder, file, what, text);
+        Assert.True(problem == null, problem);
+    }
+
+    /// <summary>Null when the mutant was refused properly or ran cleanly; otherwise what went wrong, with the mutant.</summary>
+    private static string? Problem(string folder, string file, string what, string text)
+    {
         var run = Task.Run(() => Run(folder, file, text));
-        Assert.True(run.Wait(Patience, TestContext.Current.CancellationToken), $"{folder}/{file}, {what}: still loading or running after {Patience.TotalSeconds} s");
-        var problem = run.Result;
-        Assert.True(problem == null, $"{folder}/{file}, {what}: {problem}");
+        if (!run.Wait(Patience, TestContext.Current.CancellationToken)) return $"{folder}/{file}, {what}: still loading or running after {Patience.TotalSeconds} s";
+        return run.Result is { } problem ? $"{folder}/{file}, {what}: {problem}" : null;
     }
 
     /// <summary>Null when the mutant was refused properly or ran cleanly; otherwise what went wrong.</summary>
