@@ -60,6 +60,8 @@ public sealed class CompositionRoot
         var dataFolder = options.DataDirectory ?? config;
         var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(dataFolder, "settings.yaml"), Log);
         IPreferences prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log);
+        // the stickers have a file of their own: a broken one costs the stickers, never the switches or the privacy answer
+        IPreferences keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log);
         var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser), () => Volatile.Write(ref quitRequested, true));
         if (Trace != null) device.Opened += Trace.Link;
         IAudioBackend backend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio;
@@ -68,6 +70,7 @@ public sealed class CompositionRoot
         {
             Log = Log,
             Prefs = prefs,
+            Keepsakes = keepsakes,
             Device = device,
             AudioBackend = backend,
             Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),

@@ -44,6 +44,7 @@ public sealed class World : IDisposable
     {
         Log = services.Log;
         Prefs = services.Prefs;
+        Keepsakes = services.Keepsakes ?? services.Prefs;
         Overlays = services.Overlays;
         Overlays.Texts = services.Texts;
         // every link the game opens goes through the grown-ups' gate first
@@ -69,6 +70,8 @@ public sealed class World : IDisposable
     public Clock Time { get; }
     public ILog Log { get; }
     public IPreferences Prefs { get; }
+    /// <summary>What a child has earned (the stickers), kept apart from the settings so that a broken store of one never costs the other.</summary>
+    public IPreferences Keepsakes { get; }
     /// <summary>The device as the game sees it: its links pass the grown-ups' gate.</summary>
     public IDeviceServices Device { get; }
     public GrownUpsGate Gate { get; }
@@ -389,6 +392,8 @@ public sealed class WorldServices
 {
     public required ILog Log { get; init; }
     public required IPreferences Prefs { get; init; }
+    /// <summary>Where the stickers are kept; by default the preferences themselves.</summary>
+    public IPreferences? Keepsakes { get; init; }
     public required IDeviceServices Device { get; init; }
     public required IAudioBackend AudioBackend { get; init; }
     public required ISceneProvider Scenes { get; init; }

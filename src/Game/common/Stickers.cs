@@ -4,7 +4,8 @@ namespace Quenwick;
 
 /// <summary>
 /// The stickers a child earns, one per patient treated to the end: "Sticker0" to "Sticker3" (carousel order),
-/// 1 once earned. Kept apart from the switches, so an odd sticker value never costs a setting.
+/// 1 once earned. Kept in the world's keepsakes, a store apart from the switches, so a broken sticker file never
+/// costs a setting and a broken preference file never costs a sticker.
 /// </summary>
 public static class Stickers
 {

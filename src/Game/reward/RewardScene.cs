@@ -33,7 +33,7 @@ public class RewardScene : Component
         var patient = PlayerChoice.Current(World.Prefs, happyChar.Length);
         portrait.Sprite = happyChar[patient];
         stickerFace.Sprite = happyChar[patient];
-        Stickers.Earn(World.Prefs, patient);
+        Stickers.Earn(World.Keepsakes, patient);
         board.Show();
         StartRoutine(Glide.PopIn(sticker, Vector3.One, StickerPopStart, StickerPopRate));
         Celebration.Play(confetti);

@@ -11,6 +11,6 @@ public class StickerBoard : Component
 
     public void Show()
     {
-        for (var i = 0; i < stickers.Length; i++) stickers[i].SetActive(Stickers.Earned(World.Prefs, i));
+        for (var i = 0; i < stickers.Length; i++) stickers[i].SetActive(Stickers.Earned(World.Keepsakes, i));
     }
 }
