@@ -69,7 +69,7 @@ public sealed class GameRig : IDisposable
     {
         GameStatics.Reset();
         prefs ??= new MemoryPreferences();
-        if (currentPlayer is int player) prefs.SetInt("CurrentPlayer", player);
+        if (currentPlayer is int player) PlayerChoice.Store(prefs, player);
         var host = new HeadlessHost(
             componentAssemblies: new[] { GameAssembly.Assembly },
             prefs: prefs,

@@ -38,29 +38,33 @@ public static class FontLocator
     public static byte[]? LoadUsable(string? configuredPath, Action<string> report)
     {
         var refused = new List<string>();
-        var candidates = new List<string>();
-        if (!string.IsNullOrEmpty(configuredPath)) candidates.Add(configuredPath);
+        // fontconfig is a process start: asked only when the configured font will not do
+        if (!string.IsNullOrEmpty(configuredPath) && TryFont(configuredPath, configuredPath, refused, report) is { } configured)
+            return configured;
         var matched = AskFontconfig();
-        if (matched != null) candidates.Add(matched);
-        candidates.Add(DebianPath);
-        foreach (var path in candidates)
-        {
-            if (!File.Exists(path))
-            {
-                if (path == configuredPath) refused.Add($"{path} does not exist");
-                continue;
-            }
-            var bytes = FontCheck.Read(path, out var problem);
-            problem = bytes == null ? problem : FontCheck.Problem(bytes) ?? "";
-            if (problem.Length == 0)
-            {
-                if (refused.Count > 0) report($"font: {string.Join("; ", refused)}; drawing text with {path}");
-                return bytes;
-            }
-            refused.Add($"{path} is not a usable font ({problem})");
-        }
+        if (matched != null && TryFont(matched, configuredPath, refused, report) is { } system) return system;
+        if (TryFont(DebianPath, configuredPath, refused, report) is { } debian) return debian;
         if (matched == null) refused.Add($"fc-match found no '{FamilyName}'");
         report($"font: no usable font: {string.Join("; ", refused)}. Text is not drawn; install the fonts-dejavu-core package (for example: sudo apt-get install fonts-dejavu-core).");
+        return null;
+    }
+
+    // the font's bytes when it is usable; otherwise why not goes into refused (a missing file only when it was asked for)
+    private static byte[]? TryFont(string path, string? configuredPath, List<string> refused, Action<string> report)
+    {
+        if (!File.Exists(path))
+        {
+            if (path == configuredPath) refused.Add($"{path} does not exist");
+            return null;
+        }
+        var bytes = FontCheck.Read(path, out var problem);
+        problem = bytes == null ? problem : FontCheck.Problem(bytes) ?? "";
+        if (problem.Length == 0)
+        {
+            if (refused.Count > 0) report($"font: {string.Join("; ", refused)}; drawing text with {path}");
+            return bytes;
+        }
+        refused.Add($"{path} is not a usable font ({problem})");
         return null;
     }
 

@@ -53,15 +53,15 @@ public sealed class SvgRasterizer
             return RasterResult.Failure($"cannot read SVG {svgPath}: {e.Message}");
         }
 
-        if (SvgReferences.Problem(source) is { } outside)
-            return RasterResult.Failure($"SVG {svgPath} is refused: art must not reach outside its file ({outside})");
-
         var cachePath = _cacheDirectory is null
             ? null
             : Path.Combine(_cacheDirectory, CacheKey(source, maxWidth, maxHeight) + CacheExtension);
         if (cachePath is not null && PixelCacheFile.TryRead(cachePath) is { } cached)
             return RasterResult.Success(cached, fromCache: true);
 
+        // a cached picture was checked when it was drawn, and its name is its content's hash
+        if (SvgReferences.Problem(source) is { } outside)
+            return RasterResult.Failure($"SVG {svgPath} is refused: art must not reach outside its file ({outside})");
         var drawn = Draw(svgPath, source, maxWidth, maxHeight);
         if (drawn.Succeeded && cachePath is not null)
             PixelCacheFile.TryWrite(drawn.Image, cachePath);

@@ -235,7 +235,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         // a scene installed by this frame's step waits here already; a frame to be saved waits for its art instead
-        presentThisFrame = !ArtStillLoading() || automation.SavesFrame(clock.Frames);
+        var saves = automation.SavesFrame(clock.Frames);
+        presentThisFrame = !ArtStillLoading() || saves;
         if (!presentThisFrame)
         {
             DrawUnseenOnce();
@@ -249,7 +250,6 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         }
         art.Upload();
         var box = surface.Letterbox;
-        var saves = automation.SavesFrame(clock.Frames);
         if (!saves && LooksAsBefore(box))
         {
             presentThisFrame = false;

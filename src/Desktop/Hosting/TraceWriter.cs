@@ -97,6 +97,8 @@ public sealed class TraceWriter : IDisposable
 
     public void Write(string kind, params (string Key, string Value)[] fields)
     {
+        // no line is built for a trace that has ended; the check under the lock below is the one that holds
+        if (Volatile.Read(ref broken) || Volatile.Read(ref closed)) return;
         var line = Line(kind, fields);
         // the sounds and the world are loaded on workers that log too: one line at a time
         lock (file)

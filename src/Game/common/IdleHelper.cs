@@ -36,11 +36,24 @@ public class IdleHelper : Component
     private float lastRemaining = float.MaxValue;
     private int target = -1;
     private bool picking;
+    // each spot's collider and picture, looked up once: the hand asks about every spot every frame
+    private BoxCollider?[] colliders = Array.Empty<BoxCollider?>();
+    private Image?[] images = Array.Empty<Image?>();
 
     /// <summary>The index of the spot the hand points at, or -1 while it is hidden.</summary>
     public int Target => target;
 
-    protected override void OnStart() => Hide();
+    protected override void OnStart()
+    {
+        colliders = new BoxCollider?[spots.Length];
+        images = new Image?[spots.Length];
+        for (var i = 0; i < spots.Length; i++)
+        {
+            colliders[i] = spots[i].GetComponent<BoxCollider>();
+            images[i] = spots[i].GetComponent<Image>();
+        }
+        Hide();
+    }
 
     protected override void OnUpdate()
     {
@@ -109,8 +122,8 @@ public class IdleHelper : Component
     {
         var spot = spots[i];
         if (spot.IsDestroyed || !spot.ActiveInHierarchy || spot.LocalScale.X < GoneScale) return true;
-        if (spot.GetComponent<BoxCollider>() is { Enabled: false }) return true;
-        var image = spot.GetComponent<Image>();
+        if (colliders[i] is { Enabled: false }) return true;
+        var image = images[i];
         return image != null && image.Color.A < GoneAlpha;
     }
 
@@ -131,7 +144,7 @@ public class IdleHelper : Component
         for (var i = 0; i < spots.Length; i++)
         {
             if (IsFinished(i)) continue;
-            var image = spots[i].GetComponent<Image>();
+            var image = images[i];
             sum += image != null ? image.Color.A : 1f;
         }
         return sum;

@@ -90,7 +90,7 @@ public class SpeechBubble : Component
     /// <summary>Bound to the bubble's button.</summary>
     public void Tap()
     {
-        if (writer != null && writer.IsActive()) writer.WriteAllAndDestroy();
+        if (IsWriting) writer!.WriteAllAndDestroy();
         else PutAway(0f);
     }
 

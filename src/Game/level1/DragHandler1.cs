@@ -21,12 +21,10 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
 {
     // seconds of rubbing that take a spot from fully visible to gone
     private const float FadeSeconds = 3f;
-    private const float HintPanelStart = 0.3f;
     // a tap tool that found its spot waits beside the spot's ring, dimmed, until the ring is tapped
     private const float WaitingAlpha = 0.45f;
     private const float BesideX = 110f;
     private const float BesideY = 80f;
-    private static readonly Vector3 HintPanelScale = new(1.2f, 1.2f, 1.2f);
 
     private const int HintPump = 0;
     private const int HintInch = 1;
@@ -386,5 +384,5 @@ public class DragHandler1 : MainDragHandler, IDragable, IDragEndHandler, IPointe
 
     private bool IsTapTool => Owner.Name is "Inch" or "Injection";
 
-    private IEnumerator ScaleZoomPanel() => Glide.PopIn(listParentOjb, HintPanelScale, HintPanelStart, 1f / time);
+    private IEnumerator ScaleZoomPanel() => Hints.PopIn(listParentOjb, 1f / time);
 }

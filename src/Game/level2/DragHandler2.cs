@@ -25,8 +25,6 @@ public class DragHandler2 : MainDragHandler, IDragEndHandler, IPointerPressHandl
     private const float BandTop = -1f;
     private static readonly Vector3 PumpOffset = new(1f, -5f, 0f);
     private const float HomeTweenSeconds = 1f;
-    private const float HintPanelStart = 0.3f;
-    private static readonly Vector3 HintPanelScale = new(1.2f, 1.2f, 1.2f);
     private const int SprayEffect = 8;
 
     private const int HintTube = 0;
@@ -175,5 +173,5 @@ public class DragHandler2 : MainDragHandler, IDragEndHandler, IPointerPressHandl
         }
     }
 
-    private IEnumerator ScaleZoomPanel() => Glide.PopIn(listParentOjb, HintPanelScale, HintPanelStart, 1f / time);
+    private IEnumerator ScaleZoomPanel() => Hints.PopIn(listParentOjb, 1f / time);
 }

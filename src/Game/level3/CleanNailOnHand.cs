@@ -25,6 +25,8 @@ public class CleanNailOnHand : Component
         {
             cleanNail.SetActive(true);
             untreated?.SetActive(false);
+            // a done finger never opens again: nothing more to watch
+            Enabled = false;
         }
     }
 }

@@ -43,11 +43,11 @@ public class NailDustFadeOut : Component, IFadeable
     // the spot does not rub it
     protected override void OnTriggerPersist(BoxCollider other)
     {
-        if (other.Owner.GetComponent<DragHandlerZoomProps>() is { IsGoingHome: true }) return;
         var name = other.Owner.Name;
+        if (name != Aid && name != Razer) return;
+        if (other.Owner.GetComponent<DragHandlerZoomProps>() is { IsGoingHome: true }) return;
         if (name == Aid) GameManager3.instance!.NailFadeOut(this);
-        else if (name == Razer) GameManager3.instance!.NailOverlayFadeOut(this);
-        else return;
+        else GameManager3.instance!.NailOverlayFadeOut(this);
         SoundManager.instance!.PlayEffect(RubSound);
     }
 }

@@ -11,6 +11,9 @@ namespace Quenwick;
 /// </summary>
 public class SoundManager : Component
 {
+    private const string SoundKey = "SoundOn";
+    private const string MusicKey = "MusicOn";
+
     public static SoundManager? instance;
 
     [Required] public AudioSource[] EffectsSource = Array.Empty<AudioSource>();
@@ -25,8 +28,8 @@ public class SoundManager : Component
     protected override void OnCreate()
     {
         if (!PersistentService.Claim(ref instance, this)) return;
-        MusicSource?.Volume = StoredVolume("MusicOn");
-        SetEffectsVolume(StoredVolume("SoundOn"));
+        MusicSource?.Volume = StoredVolume(MusicKey);
+        SetEffectsVolume(StoredVolume(SoundKey));
     }
 
     /// <summary>Plays effect <paramref name="index"/> once, unless its source is already playing.</summary>
@@ -48,7 +51,7 @@ public class SoundManager : Component
     /// <summary>Applies both stored switches to the volumes and to the two switch images.</summary>
     public void CheckOnStart(Image soundImae, Image musicImage)
     {
-        if (World.Prefs.GetInt("MusicOn", 1) == 1)
+        if (IsOn(MusicKey))
         {
             musicImage.Sprite = musicBtnSprite[0];
             MusicSource!.Volume = 1f;
@@ -59,7 +62,7 @@ public class SoundManager : Component
             MusicSource!.Volume = 0f;
         }
 
-        if (World.Prefs.GetInt("SoundOn", 1) == 1)
+        if (IsOn(SoundKey))
         {
             soundImae.Sprite = soundBtnSprite[0];
             SetEffectsVolume(1f);
@@ -74,15 +77,15 @@ public class SoundManager : Component
     public void SoundSettingBtn_OnClick(Image image)
     {
         PlayEffect(0);
-        if (World.Prefs.GetInt("SoundOn", 1) == 1)
+        if (IsOn(SoundKey))
         {
-            World.Prefs.SetInt("SoundOn", 0);
+            World.Prefs.SetInt(SoundKey, 0);
             image.Sprite = soundBtnSprite[1];
             SetEffectsVolume(0f);
         }
         else
         {
-            World.Prefs.SetInt("SoundOn", 1);
+            World.Prefs.SetInt(SoundKey, 1);
             image.Sprite = soundBtnSprite[0];
             SetEffectsVolume(1f);
         }
@@ -91,21 +94,23 @@ public class SoundManager : Component
     public void MusicSettingBtn_OnClick(Image image)
     {
         PlayEffect(0);
-        if (World.Prefs.GetInt("MusicOn", 1) == 1)
+        if (IsOn(MusicKey))
         {
-            World.Prefs.SetInt("MusicOn", 0);
+            World.Prefs.SetInt(MusicKey, 0);
             image.Sprite = musicBtnSprite[1];
             MusicSource!.Volume = 0f;
         }
         else
         {
-            World.Prefs.SetInt("MusicOn", 1);
+            World.Prefs.SetInt(MusicKey, 1);
             image.Sprite = musicBtnSprite[0];
             MusicSource!.Volume = 1f;
         }
     }
 
-    private float StoredVolume(string key) => World.Prefs.GetInt(key, 1) == 1 ? 1f : 0f;
+    private bool IsOn(string key) => World.Prefs.GetInt(key, 1) == 1;
+
+    private float StoredVolume(string key) => IsOn(key) ? 1f : 0f;
 
     private void SetEffectsVolume(float volume)
     {
