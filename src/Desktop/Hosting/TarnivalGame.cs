@@ -37,7 +37,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly string assetsRoot;
     private readonly StartupProbe probe = new();
     private readonly StartupProbe sceneProbe = new();
-    private readonly FrameRateProbe pacing = new();
+    // kept only for a run that reports its start-up and pacing: it holds every frame's interval
+    private FrameRateProbe? pacing;
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private readonly InputMapper input = new();
     // for pacing and the host's own waits only; the game's time is the frame clock's
@@ -94,6 +95,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         this.options = options;
         automation = new Automation(options, inputScript);
+        if (automation.ReportsStartup) pacing = new FrameRateProbe();
         composition = new CompositionRoot(options, assetsRoot);
         graphics.PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth;
         graphics.PreferredBackBufferHeight = options.Size?.Height ?? DefaultHeight;
@@ -317,7 +319,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
                 FreeDecodedPixels();
             }
         }
-        pacing.FrameDone(presentThisFrame);
+        pacing?.FrameDone(presentThisFrame);
         pacer?.FrameDone();
     }
 
