@@ -1,5 +1,3 @@
-using Tarnival.Engine.Core;
-
 namespace Tarnival.Engine.Input;
 
 /// <summary>
