@@ -103,6 +103,8 @@ public sealed class AdCard : Overlay
 
     public override void Back() => IsOpen = false;
 
+    public override void FocusTargets(List<ScreenRect> into) => into.Add(CloseRect);
+
     public override void Draw(List<OverlayItem> items)
     {
         var art = Cards[card].Art;

@@ -18,7 +18,7 @@ namespace Tarnival.Engine;
 /// <list type="number">
 /// <item>clock: frame time (capped), time since start;</item>
 /// <item>starts of components that became active since the last frame;</item>
-/// <item>input: back key, pointer press / drag / release events;</item>
+/// <item>input: back key and keys (the hands move the focus, press, take and carry with their own finger), pointer press / drag / release events;</item>
 /// <item>fixed physics steps of 0.02 s (bodies, then trigger contacts; frame time = the step inside them);</item>
 /// <item>starts of components activated by input or physics;</item>
 /// <item>per-frame updates;</item>
@@ -65,6 +65,10 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Pointer = new PointerSystem(this) { Interceptor = Overlays };
         Input = new InputState();
+        FocusRing = new FocusRing();
+        Overlays.Add(FocusRing);
+        Hands = new Hands(this, FocusRing);
+        Pointer.Hand = Hands;
     }
 
     public Clock Time { get; }
@@ -91,6 +95,11 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public PointerSystem Pointer { get; }
     public InputState Input { get; }
+    /// <summary>Keys, a gamepad, one switch and taps: the focus and the finger that carries tools for them.</summary>
+    public Hands Hands { get; }
+    public FocusRing FocusRing { get; }
+    /// <summary>Less motion for players who need it: no pulsing, bobbing or flashes.</summary>
+    public bool LessMotion { get; set; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Name of the scene now shown.</summary>
@@ -230,6 +239,7 @@ public sealed class World : IDisposable
         if (Overlays.PausesScene)
         {
             Input.BeginFrame();
+            Hands.Tick(deltaTime, scenePaused: true);
             if (Input.BackKeyDown) Overlays.Back();
             Input.EndFrame();
             Time.DeltaTime = 0f;
@@ -240,6 +250,7 @@ public sealed class World : IDisposable
 
         Lifecycle.RunStarts();
         Input.BeginFrame();
+        Hands.Tick(deltaTime, scenePaused: false);
         Pointer.ProcessQueued();
 
         physicsAccumulator += deltaTime;
@@ -309,6 +320,7 @@ public sealed class World : IDisposable
             sceneRoots.Add(root);
         }
         Overlays.SceneChanged();
+        Hands.SceneChanged();
         foreach (var root in content.Roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(content.Name);
         return true;

@@ -133,6 +133,11 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
 
     public override void Back() => Close(null);
 
+    public override void FocusTargets(List<ScreenRect> into)
+    {
+        for (var key = 0; key <= CloseKey; key++) into.Add(KeyRect(key));
+    }
+
     private void SetTyped(int count)
     {
         typedCount = count;

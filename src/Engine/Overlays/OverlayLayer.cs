@@ -46,6 +46,17 @@ public sealed class OverlayLayer : IPointerInterceptor
         }
     }
 
+    /// <summary>The topmost open overlay that covers the scene, or null.</summary>
+    public Overlay? TopCovering
+    {
+        get
+        {
+            for (var i = overlays.Count - 1; i >= 0; i--)
+                if (overlays[i].IsOpen && overlays[i].PausesScene) return overlays[i];
+            return null;
+        }
+    }
+
     public void Tick(float deltaTime)
     {
         Time += deltaTime;
