@@ -258,7 +258,8 @@ public sealed class Hands : IPointerInterceptor
             return;
         }
         if (tools.Contains(o)) Take(o, taps: false);
-        else Tap(chosen.Rect.Center);
+        // where it is now: a scroll view may have just brought it in
+        else Tap(RectOf(o).Center);
     }
 
     private void Tap(Vector2 screen)
@@ -309,6 +310,7 @@ public sealed class Hands : IPointerInterceptor
         var c = candidates[index];
         focusObject = c.Object;
         focusKey = c.Object == null ? index : -1;
+        if (c.Object != null) ScrollView.Around(c.Object)?.ShowChild(c.Object);
     }
 
     /// <summary>Where the focus is among the choices; a focus that is no longer a choice moves to where the screen starts.</summary>
@@ -395,8 +397,9 @@ public sealed class Hands : IPointerInterceptor
         if (button is { Enabled: true, interactable: true })
         {
             var r = RectOf(o);
-            // only what a finger could press there now: not a button under a panel, not one off the screen
-            if (OnScreen(r.Center) && r.Width > 1f && world.Pointer.PressTargetAt(r.Center) == o) candidates.Add(new FocusTarget(o, r));
+            // only what a finger could press there now: not a button under a panel, not one off the screen unless
+            // a scroll view brings it in when the focus reaches it
+            if ((OnScreen(r.Center) || ScrollView.Around(o) != null) && r.Width > 1f && world.Pointer.PressTargetAt(r.Center) == o) candidates.Add(new FocusTarget(o, r));
         }
         for (var i = 0; i < o.ChildCount; i++) CollectButtons(o.GetChild(i));
     }
