@@ -34,6 +34,11 @@ public sealed class InputState
         if (queuedCount < MaxKeysPerFrame) queued[queuedCount++] = key;
     }
 
+    /// <summary>Keys reported and waiting for the next frame, in order; the back key counts as <see cref="GameKey.Back"/> at the end.</summary>
+    public int QueuedCount => queuedCount + (backQueued ? 1 : 0);
+
+    public GameKey Queued(int index) => index < queuedCount ? queued[index] : GameKey.Back;
+
     /// <summary>The keys (not the back key) that went down for this frame, in order.</summary>
     public int KeyCount => frameCount;
 
