@@ -75,7 +75,7 @@ public sealed class CompositionRoot
             AudioBackend = backend,
             Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),
             Settings = settings,
-            Texts = LoadTexts(),
+            Texts = LoadTexts(prefs),
             Ads = CreateAds(overlays, settings, dataFolder),
             Overlays = overlays,
             GateSeed = Random.Shared.Next(),
@@ -112,13 +112,15 @@ public sealed class CompositionRoot
         return traced;
     }
 
-    private TextTable LoadTexts()
+    /// <summary>The texts in --lang's language, else the one a grown-up chose in the corner, else the system's.</summary>
+    private TextTable LoadTexts(IPreferences prefs)
     {
         var folder = Path.Combine(assetsRoot, "texts");
         var languages = TextTable.Languages(folder);
-        var language = LanguageChoice.Pick(options.Language, Environment.GetEnvironmentVariable, languages);
+        var system = LanguageChoice.Pick(null, Environment.GetEnvironmentVariable, languages);
+        var language = LanguageChoice.Pick(options.Language ?? PlaySettings.Language(prefs), Environment.GetEnvironmentVariable, languages);
         if (options.Language != null && LanguageChoice.LanguageOf(options.Language) != language)
             Log.Warn($"texts: no texts in '{options.Language}' (there are: {string.Join(", ", languages)}); using '{language}'");
-        return TextTable.Load(folder, language, Log);
+        return TextTable.Load(folder, language, Log, system);
     }
 }

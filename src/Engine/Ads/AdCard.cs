@@ -19,7 +19,9 @@ public sealed class AdCard : Overlay
     private static readonly Color Paper = new(1f, 0.96f, 0.9f);
     private static readonly Color Badge = new(1f, 0.82f, 0.25f);
 
-    public static readonly ScreenRect CloseRect = ScreenRect.Around(1790, 950, 130, 130);
+    // top middle: the corners hold the game's own buttons (the menu's privacy and exit, the carousel's home, the
+    // rooms' gear), and a tap meant for the close button just as the video ends must not land on one of them
+    public static readonly ScreenRect CloseRect = ScreenRect.Around(960, 990, 130, 130);
     public static readonly ScreenRect BodyRect = ScreenRect.Around(960, 520, 1400, 760);
     public static readonly ScreenRect LabelRect = new(60, 960, 120, 70);
     public static readonly ScreenRect CountRect = ScreenRect.Around(1520, 280, 150, 150);

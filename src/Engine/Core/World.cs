@@ -69,6 +69,9 @@ public sealed class World : IDisposable
         Overlays.Add(FocusRing);
         Hands = new Hands(this, FocusRing);
         Pointer.Hand = Hands;
+        // no ad before the privacy note is accepted, none once a grown-up turned them off
+        Overlays.AdsAllowed = () => PlaySettings.Consented(Prefs) && !PlaySettings.AdsOff(Prefs);
+        PlaySettings.Apply(this);
     }
 
     public Clock Time { get; }

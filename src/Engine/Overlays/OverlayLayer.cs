@@ -31,6 +31,9 @@ public sealed class OverlayLayer : IPointerInterceptor
 
     public IReadOnlyList<Overlay> All => overlays;
 
+    /// <summary>Whether an ad may show now (the privacy note accepted, ads not turned off); the world sets it.</summary>
+    public Func<bool> AdsAllowed { get; internal set; } = static () => true;
+
     public void Add(Overlay overlay)
     {
         if (!overlays.Contains(overlay)) overlays.Add(overlay);
