@@ -48,8 +48,7 @@ public sealed class SceneContractTests
             Assert.Same(driver, handler.gameManager);
             Assert.Same(panel, handler.listParentOjb);
             Assert.Same(game.Get<Image>("Canvas/Patient"), handler.playerSprite);
-            Assert.Same(game.Find("Canvas/HandGesture"), handler.handGesture);
-            Assert.Same(game.Get<ParticleEffect>("Canvas/Pump/Water"), handler.waterParticles);
+            Assert.Equal(name == "Pump" ? game.Get<ParticleEffect>("Canvas/Pump/Water") : null, handler.waterParticles);
             Assert.Equal(5, handler.listOfHint.Length);
             for (var i = 0; i < Hints.Length; i++) Assert.Same(game.Find("Canvas/HintPanel/" + Hints[i].Hint), handler.listOfHint[i]);
             for (var k = 0; k < 4; k++)

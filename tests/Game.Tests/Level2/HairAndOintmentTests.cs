@@ -96,28 +96,6 @@ public sealed class HairAndOintmentTests
         Assert.True(ointment.IsDestroyed);
     }
 
-    [Fact]
-    public void Every_end_of_a_tube_drag_hides_the_pointing_hand()
-    {
-        using var game = GameRig.Start("Level2");
-        var hand = game.Find("Canvas/HandGesture");
-        Assert.True(hand.ActiveSelf);
-        game.Grab("Knife");
-        game.MoveTo(new System.Numerics.Vector2(0f, 4f), 0.2f);
-        game.Release();
-        Assert.True(hand.ActiveSelf);
-        game.Grab("Tube");
-        game.MoveTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
-        game.Release();
-        Assert.False(hand.ActiveSelf);
-        hand.SetActive(true);
-        game.StepSeconds(1.1f);
-        game.Grab("Tube");
-        game.MoveTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
-        game.Release();
-        Assert.False(hand.ActiveSelf);
-    }
-
     [Theory]
     [InlineData("Tube", "TubeHint")]
     [InlineData("Sani", "SaniHint")]

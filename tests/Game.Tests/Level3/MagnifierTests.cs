@@ -34,11 +34,13 @@ public sealed class MagnifierTests
         for (var i = 0; i < 40; i++)
         {
             game.Step();
-            Assert.Equal(EngineMath.PingPong(game.Now, 0.5f), magnifier.LocalScale.X, 5);
+            // the picture breathes; the magnifier that takes the presses keeps its held size
+            Assert.Equal(EngineMath.PingPong(game.Now, 0.5f), magnifier.LocalScale.X * magnifier.Find("Picture")!.LocalScale.X, 5);
+            Assert.Equal(0.5f, magnifier.LocalScale.X);
         }
 
         game.Press(Level3Room.Magnifier);
-        Assert.Equal(0.5f, magnifier.LocalScale.X);
+        Assert.Equal(0.5f, magnifier.LocalScale.X * magnifier.Find("Picture")!.LocalScale.X);
         var seen = new List<float>();
         for (var i = 0; i < 40; i++)
         {
