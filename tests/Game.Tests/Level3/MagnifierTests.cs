@@ -55,6 +55,24 @@ public sealed class MagnifierTests
     }
 
     [Fact]
+    public void Every_press_on_the_middle_of_the_breathing_magnifier_takes_it()
+    {
+        using var game = GameRig.Start("Level3");
+        var magnifier = game.Find(Level3Room.Magnifier);
+        var taken = 0;
+        // twelve presses spread over one breath, the picture at every size from nothing to full
+        for (var i = 0; i < 12; i++)
+        {
+            game.StepSeconds(1f / 12f);
+            game.Press(Level3Room.Magnifier);
+            if (game.World.Pointer.Selected == magnifier) taken++;
+            game.Release();
+            game.StepSeconds(Quenwick.HeldTool.GlideSeconds);
+        }
+        Assert.Equal(12, taken);
+    }
+
+    [Fact]
     public void One_drag_chooses_one_finger_and_every_opening_is_written_down()
     {
         using var game = GameRig.Start("Level3");
