@@ -51,7 +51,8 @@ public class DestroyHair : Component, IHitable
 
     private IEnumerator WaitForSeissor(SceneObject other)
     {
-        SoundManager.instance!.Play(Effect.Snip);
+        // every cut hair snips, also when the scissors sweep through several at once
+        SoundManager.instance!.PlayAgain(Effect.Snip);
         var scissors = other.GetComponent<Image>()!;
         scissors.Sprite = seissorList[CuttingPicture];
         yield return Wait.Seconds(CuttingSeconds);

@@ -46,6 +46,14 @@ public class SoundManager : Component
         if (effect != Effect.None && (int)effect < EffectsSource.Length) PlayEffect((int)effect);
     }
 
+    /// <summary>Plays <paramref name="effect"/> from its start even if it is still playing: one sound for every one of quick repeats.</summary>
+    public void PlayAgain(Effect effect)
+    {
+        if (effect == Effect.None || (int)effect >= EffectsSource.Length) return;
+        EffectsSource[(int)effect].Stop();
+        PlayEffect((int)effect);
+    }
+
     public void StopEffect(int index) => EffectsSource[index].Stop();
 
     public void PlayMusic()

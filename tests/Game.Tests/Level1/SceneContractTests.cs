@@ -118,7 +118,7 @@ public sealed class SceneContractTests
             var button = kil.GetChild(0);
             Assert.False(button.ActiveSelf);
             Assert.True(button.ChildCount > 0, "the press hides the button's first child");
-            Assert.Equal("spots/btn_tap.svg", button.GetChild(0).GetComponent<Image>()!.Sprite!.Path);
+            Assert.Equal("ui/tap_ring.svg", button.GetChild(0).GetComponent<Image>()!.Sprite!.Path);
             var binding = Assert.Single(button.GetComponent<Button>()!.onClick.Bindings);
             Assert.Same(game.Driver, binding.Target);
             Assert.Equal(nameof(GameManager1.OnClick_Kil), binding.Method.Name);
