@@ -8,11 +8,12 @@ namespace Tarnival.Engine.Input;
 
 /// <summary>
 /// Play for hands that cannot drag: keys, a gamepad, one switch, or taps. A focus rests on what can be pressed or
-/// taken on screen (or on an open overlay's keys) and moves by direction, or by itself in reading order while
-/// scanning. Pressing a button or taking a tool is done by the hands' own finger, which goes down, moves and comes
+/// taken on screen (or on an open overlay's keys): left and right step through all of it in reading order, so every
+/// choice is reached; up and down go to the nearest choice that way; while scanning it steps by itself. Pressing a button or taking a tool is done by the hands' own finger, which goes down, moves and comes
 /// up at screen positions exactly as a real finger would, so every room's one held-tool behaviour serves every input.
-/// A taken tool's targets come from the room's <see cref="ICarryTargets"/>; the finger rests on the chosen one, and
-/// rubs there (small moves at a child's pace) if the tool rubs. With tap-to-carry a tap takes a tool, the tool
+/// A taken tool's targets come from the room's <see cref="ICarryTargets"/>; the finger rests on the chosen one and
+/// rubs there (small moves at a child's pace) if the tool rubs; a tool that acts once on arrival is let go a moment
+/// after it arrived, so it goes home and leaves the target to show what comes next (a ring to tap). With tap-to-carry a tap takes a tool, the tool
 /// follows the pointer with no button held, and a tap on a target uses it there.
 /// </summary>
 public sealed class Hands : IPointerInterceptor
@@ -27,6 +28,8 @@ public sealed class Hands : IPointerInterceptor
     private const float RubStrokesPerSecond = 2f;
     // a taken tool is lifted this far (reference pixels), past the drag threshold, so it is seen to be held
     private const float LiftPixels = 30f;
+    // a tool that acts on arrival is held there this long, the finger still, before it is let go
+    private const float ArriveHoldSeconds = 0.15f;
     // a target smaller than this (reference pixels) is still a fair place for the focus ring and a tap
     private const float SmallestHalf = 40f;
 
@@ -48,6 +51,7 @@ public sealed class Hands : IPointerInterceptor
     private bool swallowRelease;
     private Vector2 finger;
     private float rubTime;
+    private float restTime;
     private float scanTime;
 
     private readonly FocusRing ring;
@@ -158,7 +162,13 @@ public sealed class Hands : IPointerInterceptor
             focusKey = -1;
             return;
         }
-        if (carry == Carry.Resting && room.Rubs(tool))
+        if (carry == Carry.Resting && !room.Rubs(tool))
+        {
+            restTime += deltaTime;
+            if (restTime >= ArriveHoldSeconds - 1e-4f) PutBack();
+            return;
+        }
+        if (carry == Carry.Resting)
         {
             rubTime += deltaTime;
             var aim = AimAt(restingOn!);
@@ -199,6 +209,7 @@ public sealed class Hands : IPointerInterceptor
         carry = Carry.Resting;
         following = false;
         rubTime = 0f;
+        restTime = 0f;
         finger = AimAt(target);
         world.Pointer.FingerMove(finger);
     }
@@ -235,8 +246,9 @@ public sealed class Hands : IPointerInterceptor
                 break;
             case GameKey.Up: if (wasVisible) MoveFocus(new Vector2(0f, 1f)); break;
             case GameKey.Down: if (wasVisible) MoveFocus(new Vector2(0f, -1f)); break;
-            case GameKey.Left: if (wasVisible && !MoveFocus(new Vector2(-1f, 0f))) Step(-1); break;
-            case GameKey.Right: if (wasVisible && !MoveFocus(new Vector2(1f, 0f))) Step(1); break;
+            // left and right go through everything in reading order, so every choice is reached; up and down by direction
+            case GameKey.Left: if (wasVisible) Step(-1); break;
+            case GameKey.Right: if (wasVisible) Step(1); break;
         }
     }
 
@@ -448,11 +460,14 @@ public sealed class Hands : IPointerInterceptor
             tapPending = true;
             return true;
         }
-        var hit = world.Pointer.DragTargetAt(screen);
         tools.Clear();
         world.FindComponent<ICarryTargets>()?.Tools(tools);
-        if (hit == null || !tools.Contains(hit)) return false;
-        Take(hit, taps: true);
+        // the tool may be a picture on the object that drags: what was hit, or what holds it
+        SceneObject? taken = null;
+        for (var o = world.Pointer.HitTest(screen); o != null && taken == null; o = o.Parent)
+            if (tools.Contains(o)) taken = o;
+        if (taken == null) return false;
+        Take(taken, taps: true);
         swallowRelease = true;
         return true;
     }

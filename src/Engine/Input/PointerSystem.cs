@@ -90,7 +90,6 @@ public sealed class PointerSystem : IPointerInput
     /// <summary>Events wait for this frame's input step.</summary>
     internal bool HasQueued => queue.Count > 0;
 
-    internal SceneObject? DragTargetAt(Vector2 screen) => FindHandler<IDragHandler>(HitTest(screen));
 
     internal void ProcessQueued()
     {
