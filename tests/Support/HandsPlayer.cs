@@ -45,6 +45,9 @@ public sealed class HandsPlayer
     /// <summary>Every kind of key the player used.</summary>
     public HashSet<GameKey> KeysUsed { get; } = new();
 
+    /// <summary>Runs after every frame the player plays, to watch what the child sees.</summary>
+    public Action? EachFrame { get; set; }
+
     /// <summary>What the player did, last first, for a failure's message.</summary>
     public List<string> Log { get; } = new();
 
@@ -71,13 +74,13 @@ public sealed class HandsPlayer
             if (way == Way.Taps) Tap(Engine.Ads.AdCard.CloseCenter, "close the ad");
             else if (hands.FocusRect != null) Key(GameKey.Press, "close the ad");
             else if (way == Way.Keys) Key(GameKey.Right, "look");
-            else game.Step();
+            else Frame();
             return;
         }
         var wanted = Wanted();
         if (wanted == null)
         {
-            game.Step();
+            Frame();
             return;
         }
         switch (way)
@@ -88,7 +91,7 @@ public sealed class HandsPlayer
                 break;
             case Way.Switch:
                 if (hands.Focused == wanted) Key(GameKey.Press, wanted.Name);
-                else game.Step();
+                else Frame();
                 break;
             default:
                 if (hands.Focused == wanted) Key(GameKey.Press, wanted.Name);
@@ -152,6 +155,17 @@ public sealed class HandsPlayer
         return ahead <= choices.Count - ahead ? GameKey.Right : GameKey.Left;
     }
 
+    private void Frame()
+    {
+        game.Step();
+        EachFrame?.Invoke();
+    }
+
+    private void Wait(float seconds)
+    {
+        for (var i = game.Host.FramesFor(seconds); i > 0; i--) Frame();
+    }
+
     private Vector2 Centre(SceneObject o) => game.World.Hands.RectOf(o).Center;
 
     private void Key(GameKey key, string what)
@@ -160,8 +174,8 @@ public sealed class HandsPlayer
         press(key);
         KeysUsed.Add(key);
         Presses++;
-        game.Step();
-        if (key == GameKey.Press) game.StepSeconds(PauseAfterPress);
+        Frame();
+        if (key == GameKey.Press) Wait(PauseAfterPress);
     }
 
     private void Tap(Vector2 screen, string what)
@@ -169,6 +183,7 @@ public sealed class HandsPlayer
         Log.Add($"{game.SceneName} t={game.Now:0.00}: tap {what}");
         Presses++;
         game.TapScreen(screen);
-        game.StepSeconds(PauseAfterPress);
+        EachFrame?.Invoke();
+        Wait(PauseAfterPress);
     }
 }

@@ -116,7 +116,7 @@ public sealed class AdCard : Overlay
         // the portrait stands on the card's lower edge
         var picture = ScreenRect.Around(560, 424, 560, 560);
         var rotation = 0f;
-        if (IsVideo)
+        if (IsVideo && !service.Layer.LessMotion)
         {
             // a little dance: the patient bobs and sways for the length of the video
             picture = ScreenRect.Around(560, 424 + 40f * MathF.Abs(MathF.Sin(shown * 3f)), 560, 560);

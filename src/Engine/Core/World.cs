@@ -102,7 +102,11 @@ public sealed class World : IDisposable
     public Hands Hands { get; }
     public FocusRing FocusRing { get; }
     /// <summary>Less motion for players who need it: no pulsing, bobbing or flashes.</summary>
-    public bool LessMotion { get; set; }
+    public bool LessMotion
+    {
+        get => Overlays.LessMotion;
+        set => Overlays.LessMotion = value;
+    }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Name of the scene now shown.</summary>

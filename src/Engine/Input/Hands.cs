@@ -20,7 +20,7 @@ public sealed class Hands : IPointerInterceptor
 {
     /// <summary>The slowest and fastest scanning steps, and the step a game starts with.</summary>
     public const float SlowestScan = 4f;
-    public const float FastestScan = 0.75f;
+    public const float FastestScan = 1f;
     public const float DefaultScan = 2f;
 
     // a rubbing finger: this far to either side of the target's centre (reference pixels), this many strokes a second

@@ -31,6 +31,9 @@ public sealed class OverlayLayer : IPointerInterceptor
 
     public IReadOnlyList<Overlay> All => overlays;
 
+    /// <summary>No pulsing, bobbing or flashes in what the overlays show.</summary>
+    public bool LessMotion { get; set; }
+
     /// <summary>Whether an ad may show now (the privacy note accepted, ads not turned off); the world sets it.</summary>
     public Func<bool> AdsAllowed { get; internal set; } = static () => true;
 

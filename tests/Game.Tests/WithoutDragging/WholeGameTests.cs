@@ -3,7 +3,7 @@ using Tarnival.Engine.Input;
 using Tarnival.Game.Tests.Ads;
 using Tarnival.Tests.Support;
 
-namespace Tarnival.Game.Tests.Hands;
+namespace Tarnival.Game.Tests.WithoutDragging;
 
 /// <summary>
 /// The whole game, menu to reward, for a child who cannot drag: keys alone, one switch alone (the focus stepping by
@@ -19,7 +19,7 @@ public sealed class WholeGameTests
     {
         using var game = GameRig.Start("Splash", ads: HouseAdsRig.Make);
         var player = new HandsPlayer(game, way);
-        game.World.Hands.ScanSeconds = 0.75f;
+        game.World.Hands.ScanSeconds = Tarnival.Engine.Input.Hands.FastestScan;
         game.RunUntilScene("MainMenu");
 
         var done = player.PlayToReward(maxSeconds: 900f);

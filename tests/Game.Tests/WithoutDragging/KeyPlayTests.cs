@@ -2,7 +2,7 @@ using Tarnival.Engine.Input;
 using Tarnival.Game.Tests.Shell;
 using Tarnival.Tests.Support;
 
-namespace Tarnival.Game.Tests.Hands;
+namespace Tarnival.Game.Tests.WithoutDragging;
 
 /// <summary>The menu and the carousel with keys alone: the focus starts where a child would press, and moves by the arrows.</summary>
 public sealed class KeyPlayTests
