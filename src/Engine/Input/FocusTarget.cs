@@ -6,14 +6,15 @@ namespace Tarnival.Engine.Input;
 public readonly record struct FocusTarget(SceneObject? Object, ScreenRect Rect);
 
 /// <summary>Reading order: rows from the top of the screen, each row left to right.</summary>
-internal sealed class ReadingOrder : IComparer<FocusTarget>
+internal static class ReadingOrder
 {
     // centres this close in height read as one row
     private const float RowPixels = 120f;
 
-    public static readonly ReadingOrder Instance = new();
+    // made once: List.Sort(IComparer) would make a new delegate every call, and the focus sorts every frame
+    public static readonly Comparison<FocusTarget> Compare = Order;
 
-    public int Compare(FocusTarget a, FocusTarget b)
+    private static int Order(FocusTarget a, FocusTarget b)
     {
         var rowA = (int)MathF.Floor((1080f - a.Rect.Center.Y) / RowPixels);
         var rowB = (int)MathF.Floor((1080f - b.Rect.Center.Y) / RowPixels);

@@ -387,7 +387,7 @@ public sealed class Hands : IPointerInterceptor
         {
             for (var i = 0; i < targets.Count; i++) candidates.Add(new FocusTarget(targets[i], RectOf(targets[i])));
             candidates.Add(new FocusTarget(tool, RectOf(tool)));
-            candidates.Sort(ReadingOrder.Instance);
+            candidates.Sort(ReadingOrder.Compare);
             return;
         }
         tools.Clear();
@@ -399,7 +399,7 @@ public sealed class Hands : IPointerInterceptor
         }
         for (var i = 0; i < world.SceneRoots.Count; i++) CollectButtons(world.SceneRoots[i]);
         for (var i = 0; i < world.PersistentRoots.Count; i++) CollectButtons(world.PersistentRoots[i]);
-        candidates.Sort(ReadingOrder.Instance);
+        candidates.Sort(ReadingOrder.Compare);
     }
 
     private void CollectButtons(SceneObject o)
