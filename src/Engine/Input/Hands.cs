@@ -349,6 +349,9 @@ public sealed class Hands : IPointerInterceptor
         }
         for (var i = 0; i < candidates.Count; i++)
             if (candidates[i].Object?.GetComponent<FocusStart>() != null) return i;
+        // in a room, the first tool it offers
+        for (var i = 0; i < candidates.Count; i++)
+            if (candidates[i].Object is { } o && tools.Contains(o)) return i;
         var middle = world.ScreenSize / 2f;
         var best = 0;
         for (var i = 1; i < candidates.Count; i++)
