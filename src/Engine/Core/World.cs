@@ -18,13 +18,15 @@ namespace Tarnival.Engine;
 /// <list type="number">
 /// <item>clock: frame time (capped), time since start;</item>
 /// <item>starts of components that became active since the last frame;</item>
-/// <item>input: back key, pointer press / drag / release events;</item>
+/// <item>input: the back key (to the topmost shown thing it closes, else the scene's step back, see <see cref="BackKey"/>),
+/// then pointer press / drag / release events;</item>
 /// <item>fixed physics steps of 0.02 s (bodies, then trigger contacts; frame time = the step inside them);</item>
 /// <item>starts of components activated by input or physics;</item>
 /// <item>per-frame updates;</item>
 /// <item>timed routines;</item>
 /// <item>delayed named calls;</item>
 /// <item>tweens;</item>
+/// <item>audio: a one-shot clip that has run its length stops counting as playing;</item>
 /// <item>end of frame: a requested scene load, then deferred destroys.</item>
 /// </list>
 /// Before all of it the overlays (ads, the grown-ups' gate) advance; while one of them covers the scene, the rest of
@@ -240,6 +242,7 @@ public sealed class World : IDisposable
 
         Lifecycle.RunStarts();
         Input.BeginFrame();
+        if (Input.BackKeyDown) BackKey.Press(this);
         Pointer.ProcessQueued();
 
         physicsAccumulator += deltaTime;

@@ -42,6 +42,9 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
     // the number of the latest glide home while it runs, 0 while the tool is held or resting
     private int glides;
     private int goingHome;
+    // pieces cut and still falling; a close-up closed before they are gone finishes them when it opens again
+    private readonly List<SceneObject> falling = new();
+    private bool putAway;
 
     /// <summary>True while the tool glides home: on its way it cuts nothing and rubs nothing.</summary>
     public bool IsGoingHome => goingHome != 0;
@@ -57,6 +60,26 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
         home = Owner.Parent!;
         startPos = Owner.LocalPosition;
         startScale = Owner.LocalScale;
+    }
+
+    // a close-up the child closed opens again with its tools at home; moved in the first frame back, not while
+    // the close-up's tree is being switched off or on
+    protected override void OnDeactivate() => putAway = true;
+
+    protected override void OnUpdate()
+    {
+        if (!putAway) return;
+        putAway = false;
+        if (Owner.Parent != home) home.AddChild(Owner);
+        Owner.LocalPosition = startPos;
+        Owner.LocalScale = startScale;
+        goingHome = 0;
+    }
+
+    protected override void OnActivate()
+    {
+        var count = falling.Count;
+        for (var i = 0; i < count; i++) StartRoutine(DestroyNail(falling[i]));
     }
 
     public virtual void OnPointerPress(PointerEvent e)
@@ -118,10 +141,15 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
 
     private IEnumerator DestroyNail(SceneObject other)
     {
-        other.GetComponent<Body2D>()!.IsDynamic = true;
-        yield return Wait.Seconds(FallSeconds);
-        other.SetActive(false);
+        if (!falling.Contains(other)) falling.Add(other);
+        if (other.ActiveSelf)
+        {
+            other.GetComponent<Body2D>()!.IsDynamic = true;
+            yield return Wait.Seconds(FallSeconds);
+            other.SetActive(false);
+        }
         yield return Wait.Seconds(CheckDelay);
+        falling.Remove(other);
         if (!AnyActive(nailIssueList)) OnCompleteNailPieceAction?.Invoke();
     }
 
