@@ -75,7 +75,7 @@ public sealed class PointerSystem : IPointerInput
             }
         }
         if (isDown && dragging && !draggedThisFrame && world.Time.TimeExact - lastDragTime <= DragGraceSeconds + Clock.Epsilon
-            && dragTarget != null && !dragTarget.IsDestroyed && dragTarget.ActiveInHierarchy)
+            && dragTarget != null && !dragTarget.IsDestroyed)
             Send<IDragHandler>(dragTarget, PointerEventKind.Drag, Event(lastPosition, Vector2.Zero));
     }
 
@@ -147,8 +147,7 @@ public sealed class PointerSystem : IPointerInput
             }
             Send<IDragBeginHandler>(dragTarget, PointerEventKind.DragBegin, Event(pos, delta));
         }
-        // an object hidden under the finger (a closed panel) is not dragged on in the dark
-        if (dragTarget != null && !dragTarget.IsDestroyed && dragTarget.ActiveInHierarchy)
+        if (dragTarget != null && !dragTarget.IsDestroyed)
         {
             draggedThisFrame = true;
             lastDragTime = world.Time.TimeExact;
