@@ -8,7 +8,8 @@ namespace Quenwick;
 /// <summary>
 /// The grown-ups' corner, behind the grown-ups' question: ads on or off, the language, music and sound, how tools
 /// are moved (drag, tap-to-carry, scanning and its pace), less motion, and the privacy text. Every choice is stored
-/// at once and takes effect at once; a chosen option shows lit. Back (its button or the back key) returns to the menu.
+/// at once and takes effect at once; a chosen option shows lit. Back (the home button, or the back key through the
+/// scene's <c>BackKeyAction</c>) returns to the menu.
 /// </summary>
 public class GrownUpsCorner : Component
 {
@@ -32,13 +33,6 @@ public class GrownUpsCorner : Component
     {
         SoundManager.instance?.CheckOnStart(soundImage!, musicImage!);
         Show();
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!World.Input.BackKeyDown) return;
-        if (privacyPanel!.ActiveSelf) privacyPanel.SetActive(false);
-        else Back();
     }
 
     /// <summary>1: ads on, 0: no ads at all, from now on and after a restart.</summary>
