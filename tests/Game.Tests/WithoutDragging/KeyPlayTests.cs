@@ -75,4 +75,31 @@ public sealed class KeyPlayTests
         Assert.False(game.IsShown("Canvas/ExitPanel"));
         Assert.Equal(0, game.Quits);
     }
+
+    [Fact]
+    public void Over_the_grown_ups_question_the_keys_walk_its_pad_and_a_right_answer_typed_so_opens_the_corner()
+    {
+        using var game = MenuVisit.AtMenu(MenuVisit.Accepted());
+        game.Key(GameKey.Right);
+        for (var i = 0; i < 12 && game.Focused != "GrownUpsBtn"; i++) game.Key(GameKey.Right);
+        game.Key(GameKey.Press);
+        Assert.True(game.Gate.IsOpen);
+        // the ring is on the pad now: each digit reached with the arrows and pressed
+        foreach (var digit in game.Gate.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            PressPadKey(game, digit - '0');
+        PressPadKey(game, Tarnival.Engine.Device.GrownUpsGate.OkKey);
+        game.Step();
+        Assert.Equal("GrownUps", game.SceneName);
+        game.Step();
+        // the corner's first row is where the focus starts
+        Assert.Equal("On", game.Focused);
+    }
+
+    private static void PressPadKey(GameRig game, int key)
+    {
+        var centre = Tarnival.Engine.Device.GrownUpsGate.KeyCenter(key);
+        for (var i = 0; i < 14 && game.World.FocusRing.Around?.Center != centre; i++) game.Key(GameKey.Right);
+        Assert.Equal(centre, game.World.FocusRing.Around?.Center);
+        game.Key(GameKey.Press);
+    }
 }
