@@ -62,8 +62,18 @@ public sealed class Hands : IPointerInterceptor
         this.ring = ring;
     }
 
-    /// <summary>How a pointer moves tools; scanning also steps the focus by itself.</summary>
-    public InputMode Mode { get; set; }
+    /// <summary>How a pointer moves tools; scanning also steps the focus by itself. A change puts a held tool back.</summary>
+    public InputMode Mode
+    {
+        get => mode;
+        set
+        {
+            if (value == mode) return;
+            mode = value;
+            if (carry != Carry.None) PutBack();
+        }
+    }
+    private InputMode mode;
 
     /// <summary>Seconds the focus rests on each choice while scanning.</summary>
     public float ScanSeconds
@@ -450,14 +460,10 @@ public sealed class Hands : IPointerInterceptor
 
     bool IPointerInterceptor.Press(Vector2 screen)
     {
-        if (Mode != InputMode.TapToCarry)
-        {
-            // a real finger takes over from the keys
-            if (carry != Carry.None && !byTaps) PutBack();
-            if (Mode != InputMode.Scanning) Visible = false;
-            return false;
-        }
-        Visible = false;
+        // a real finger takes over from the keys: what they held goes back, the press is the finger's own
+        if (carry != Carry.None && !byTaps) PutBack();
+        if (Mode != InputMode.Scanning) Visible = false;
+        if (Mode != InputMode.TapToCarry) return false;
         if (carry != Carry.None)
         {
             tapPending = true;

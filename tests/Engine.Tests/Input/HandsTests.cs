@@ -242,6 +242,40 @@ public sealed class HandsTests
         Assert.Null(host.World.FocusRing.Around);
     }
 
+    [Theory]
+    [InlineData(InputMode.TapToCarry, InputMode.Drag)]
+    [InlineData(InputMode.Drag, InputMode.Scanning)]
+    public void A_change_of_how_tools_move_puts_a_held_tool_back(InputMode from, InputMode to)
+    {
+        using var host = Start(from);
+        if (from == InputMode.TapToCarry) Tap(host, host.Find("Rubber").Position);
+        else
+        {
+            Key(host, GameKey.Right);
+            ChooseWithArrows(host, "Rubber");
+        }
+        Assert.NotNull(host.World.Hands.Holding);
+        host.World.Hands.Mode = to;
+        host.Step();
+        Assert.Null(host.World.Hands.Holding);
+        Assert.False(host.Get<FixtureTool>("Rubber").Held);
+        // and a real tap then is the finger's own again
+        Tap(host, new Vector3(-1f, 4f, 0f));
+        Assert.Null(host.World.Hands.Holding);
+    }
+
+    [Fact]
+    public void A_real_finger_takes_over_from_the_keys_whatever_the_mode()
+    {
+        using var host = Start(InputMode.TapToCarry);
+        Key(host, GameKey.Right);
+        ChooseWithArrows(host, "Rubber");
+        Assert.NotNull(host.World.Hands.Holding);
+        Tap(host, new Vector3(-1f, 4f, 0f));
+        Assert.Null(host.World.Hands.Holding);
+        Assert.True(host.Get<FixtureTool>("Rubber").AtHome);
+    }
+
     [Fact]
     public void In_drag_mode_a_press_and_drag_on_a_tool_is_the_finger_s_own()
     {
