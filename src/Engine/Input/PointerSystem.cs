@@ -151,7 +151,9 @@ public sealed class PointerSystem : IPointerInput
         dragging = false;
         pressPosition = pos;
         lastPosition = pos;
-        var hit = HitTest(pos);
+        // a press off the view (the window's bars) reaches nothing, not even a button waiting above the screen to fly in
+        var onScreen = pos.X >= 0f && pos.Y >= 0f && pos.X <= world.ScreenSize.X && pos.Y <= world.ScreenSize.Y;
+        var hit = onScreen ? HitTest(pos) : null;
         pressed = FindHandler<IPointerPressHandler>(hit) ?? FindHandler<IPointerReleaseHandler>(hit) ?? FindHandler<IClickHandler>(hit);
         dragTarget = FindHandler<IDragHandler>(hit);
         clickEligible = pressed != null;

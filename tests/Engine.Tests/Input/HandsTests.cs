@@ -276,6 +276,24 @@ public sealed class HandsTests
         Assert.True(host.Get<FixtureTool>("Rubber").AtHome);
     }
 
+    [Theory]
+    [InlineData(960f, 1100f)]
+    [InlineData(-30f, 540f)]
+    public void A_press_off_the_view_reaches_nothing_even_a_button_waiting_there(float x, float y)
+    {
+        using var host = Start();
+        // the next button, shown but moved above the screen (as a button waits to fly in)
+        var next = host.Find("Next");
+        next.SetActive(true);
+        var screen = new Vector2(x, y);
+        next.Position = new Vector3(host.World.MainCamera.ScreenToWorld2D(screen), 0f);
+        host.World.Pointer.Press(screen);
+        host.Step();
+        host.World.Pointer.Release(screen);
+        host.Step();
+        Assert.False(RoomOf(host).Finished);
+    }
+
     [Fact]
     public void In_drag_mode_a_press_and_drag_on_a_tool_is_the_finger_s_own()
     {
