@@ -5,6 +5,7 @@ using Tarnival.Desktop.Platform;
 using Tarnival.Engine;
 using Tarnival.Engine.Ads;
 using Tarnival.Engine.Audio;
+using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Overlays;
@@ -62,7 +63,8 @@ public sealed class CompositionRoot
         IPreferences prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log);
         // the stickers have a file of their own: a broken one costs the stickers, never the switches or the privacy answer
         IPreferences keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log);
-        var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser), () => Volatile.Write(ref quitRequested, true));
+        var links = LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser);
+        var device = new DesktopDevice(links, () => Volatile.Write(ref quitRequested, true));
         if (Trace != null) device.Opened += Trace.Link;
         IAudioBackend backend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio;
         var overlays = new OverlayLayer();
@@ -81,6 +83,11 @@ public sealed class CompositionRoot
             GateSeed = Random.Shared.Next(),
         });
         foreach (var clip in audio.RenderInBackground(sounds.Result)) world.Audio.AddClip(clip);
+        // a link that could not be opened says so, above the grown-ups' question it was asked through
+        var notice = new LinkNotice(overlays);
+        overlays.Add(notice);
+        device.Opened += (_, opened) => { if (!opened) notice.Show(); };
+        links.FailedLater += notice.Show;
         Trace?.Attach(world);
         if (Trace is { } trace)
         {

@@ -88,6 +88,31 @@ public sealed class LinkOpenerTests
         Assert.Single(log);
     }
 
+    [Theory]
+    [InlineData("false", true)]  // xdg-open's way of saying nothing could show the page
+    [InlineData("true", false)]
+    public void An_opener_that_fails_after_it_started_is_reported(string program, bool fails)
+    {
+        var log = new List<string>();
+        using var reported = new ManualResetEventSlim();
+        using var exited = new ManualResetEventSlim();
+        var opener = new LinkOpener(line => { lock (log) log.Add(line); }, Hosts, _ =>
+        {
+            var process = Process.Start(new ProcessStartInfo(program) { UseShellExecute = false });
+            process!.Exited += (_, _) => exited.Set();
+            process.WaitForExit();
+            return process;
+        });
+        opener.FailedLater += reported.Set;
+
+        Assert.True(opener.TryOpen("https://example.org", out _));
+
+        // the opener has exited before it is watched: its end is still noticed
+        Assert.True(exited.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "the exit of a finished opener was never noticed");
+        Assert.Equal(fails, reported.Wait(TimeSpan.FromSeconds(fails ? 10 : 0.2), TestContext.Current.CancellationToken));
+        lock (log) Assert.Equal(fails ? 1 : 0, log.Count);
+    }
+
     public static TheoryData<string, bool> HostCases => new()
     {
         { "https://store.example.invalid/store/apps/details?id=com.plumvex.tarnival", true },
