@@ -68,6 +68,13 @@ public sealed class LinkOpener
             _log(error);
             return false;
         }
+        if (IsPlaceholder(uri))
+        {
+            // a reserved name never resolves: the browser would only show an error page the game cannot see
+            error = "link not opened: its address is a placeholder (.invalid) that leads nowhere; the real one goes in settings.yaml";
+            _log(error);
+            return false;
+        }
         var start = CreateStartInfo(uri);
         try
         {
@@ -97,6 +104,10 @@ public sealed class LinkOpener
         // an opener that is already done raises the event as soon as it is watched
         process.EnableRaisingEvents = true;
     }
+
+    /// <summary>True for a host under the reserved top-level name .invalid, which the shipped settings hold until the game is published.</summary>
+    public static bool IsPlaceholder(Uri uri) =>
+        uri.IdnHost.Equals("invalid", StringComparison.OrdinalIgnoreCase) || uri.IdnHost.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>True for an absolute http or https address with a host and no user info.</summary>
     public static bool TryParseWebAddress(string? address, [NotNullWhen(true)] out Uri? uri)
