@@ -4,8 +4,8 @@
 #   bash packaging/build.sh                         linux-x64: dist/linux-x64/tarnival and dist/tarnival_VERSION_amd64.deb
 #   bash packaging/build.sh --rid linux-arm64       the same for 64-bit Arm (dist/tarnival_VERSION_arm64.deb)
 #   bash packaging/build.sh --folder DIR --no-deb   only the release folder, in DIR
-# Needs the .NET SDK, dpkg-deb, gzip and binutils' strip (for arm64: binutils-aarch64-linux-gnu); nothing from outside
-# the distribution.
+# Needs the .NET SDK, dpkg-deb, gzip and binutils (for the other architecture: binutils-aarch64-linux-gnu or
+# binutils-x86-64-linux-gnu); nothing from outside the distribution.
 set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 pkg=$here/packaging
@@ -22,7 +22,7 @@ while [ $# -gt 0 ]; do
   esac
 done
 case $rid in
-  linux-x64) arch=amd64; strip=strip ;;
+  linux-x64) arch=amd64; strip=x86_64-linux-gnu-strip ;;
   linux-arm64) arch=arm64; strip=aarch64-linux-gnu-strip ;;
   *) echo "build.sh: no package for '$rid' (linux-x64 or linux-arm64)" >&2; exit 2 ;;
 esac

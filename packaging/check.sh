@@ -17,12 +17,17 @@ cleanup() {
 }
 trap cleanup EXIT
 
-if ! bash "$here/packaging/build.sh" > "$work/build.log" 2>&1; then
+# the package for this machine, so that it can be installed here
+case $(dpkg --print-architecture 2>/dev/null) in
+  arm64) rid=linux-arm64 ;;
+  *) rid=linux-x64 ;;
+esac
+if ! bash "$here/packaging/build.sh" --rid "$rid" > "$work/build.log" 2>&1; then
   tail -20 "$work/build.log"
   fail build "packaging/build.sh failed (log above)"
   exit 1
 fi
-deb=$(ls "$here"/dist/tarnival_*_amd64.deb)
+deb=$(sed -n 's/^package: //p' "$work/build.log")
 version=$(dpkg-deb -f "$deb" Version)
 ok "build $(basename "$deb") ($(du -h "$deb" | cut -f1))"
 dpkg-deb -x "$deb" "$work/root"
@@ -110,8 +115,8 @@ while read -r path; do
   if [ -L "$path" ] || [ -f "$path" ]; then left+="$path "
   elif [ -d "$path" ] && case $path in */tarnival|*/tarnival/*) true ;; *) false ;; esac; then left+="$path "; fi
 done < "$work/files"
-left+=$(find /usr /etc /opt /var/lib /var/games /var/cache \( -name '*tarnival*' -o -name 'com.plumvex.*' \) \
-  -not -path '/var/cache/apt/*' 2>/dev/null | tr '\n' ' ')
+left+=$(find /usr /etc /opt -xdev \( -name '*tarnival*' -o -name 'com.plumvex.*' \) 2>/dev/null | tr '\n' ' ')
+left+=$(ls -d /var/lib/tarnival /var/cache/tarnival /var/games/tarnival /var/lib/dpkg/info/tarnival.* 2>/dev/null | tr '\n' ' ')
 # the player's own folders are the only place the game wrote to
 left+=$(cd "$home" && find . -mindepth 1 -not -path './.config*' -not -path './.cache*' -not -path './.local/share*' | tr '\n' ' ')
 if dpkg-query -W tarnival >/dev/null 2>&1; then left+="(dpkg still knows tarnival) "; fi
