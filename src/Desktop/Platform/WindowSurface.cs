@@ -64,10 +64,9 @@ public sealed class WindowSurface : IDisposable
     {
         var device = graphics.GraphicsDevice;
         if (device == null) return false;
-        if (fitFramesLeft > 0) FitFramed();
+        var changed = fitFramesLeft > 0 && FitFramed();
         var real = RealSize();
         var p = device.PresentationParameters;
-        var changed = false;
         // a minimised window reports nothing useful; keep what there is
         if (real.X > 0 && real.Y > 0 && (real.X != p.BackBufferWidth || real.Y != p.BackBufferHeight) && triedSize != real)
         {
@@ -85,22 +84,24 @@ public sealed class WindowSurface : IDisposable
         return changed;
     }
 
-    private void FitFramed()
+    /// <summary>True when the window was made smaller to fit with its frame.</summary>
+    private bool FitFramed()
     {
         fitFramesLeft--;
         if (IsFullscreen)
         {
             fitFramesLeft = 0;
-            return;
+            return false;
         }
         // the frame comes from the window manager some frames after the window shows; none yet, or no manager
-        if (WorkArea.FrameOf(window.Handle) is not { } frame || frame == WorkArea.Frame.None) return;
+        if (WorkArea.FrameOf(window.Handle) is not { } frame || frame == WorkArea.Frame.None) return false;
         fitFramesLeft = 0;
-        if (WorkArea.Of(window.Handle) is not { } work || WorkArea.Fit(fitWanted, work, frame, window.ClientBounds) is not { } fit) return;
+        if (WorkArea.Of(window.Handle) is not { } work || WorkArea.Fit(fitWanted, work, frame, window.ClientBounds) is not { } fit) return false;
         graphics.PreferredBackBufferWidth = fit.Width;
         graphics.PreferredBackBufferHeight = fit.Height;
         graphics.ApplyChanges();
         window.Position = new Point(fit.X, fit.Y);
+        return true;
     }
 
     private Point RealSize()
