@@ -54,6 +54,19 @@ if command -v lintian >/dev/null; then
   fi
 else skip lintian "lintian is not installed"; fi
 
+# the other architecture's package is built and checked by lintian as well (it cannot be started here)
+case $rid in linux-x64) other=linux-arm64; other_strip=aarch64-linux-gnu-strip ;; *) other=linux-x64; other_strip=x86_64-linux-gnu-strip ;; esac
+if ! command -v "$other_strip" >/dev/null; then
+  skip "$other package" "no $other_strip (binutils for that architecture)"
+elif ! bash "$here/packaging/build.sh" --rid "$other" --folder "$work/$other" > "$work/other.log" 2>&1; then
+  fail "$other package" "$(tail -5 "$work/other.log" | tr '\n' ' ')"
+else
+  other_deb=$(sed -n 's/^package: //p' "$work/other.log")
+  if command -v lintian >/dev/null && lintian "$other_deb" 2>&1 | grep -q '^E:'; then
+    fail "$other package" "$(lintian "$other_deb" 2>&1 | grep '^E:' | tr '\n' ';')"
+  else ok "$other package $(basename "$other_deb") ($(du -h "$other_deb" | cut -f1)), lintian: no errors"; fi
+fi
+
 if [ "$(id -u)" != 0 ] || ! command -v apt-get >/dev/null; then
   for c in install "tarnival --version" "30 frames" "no runtime files in the temp folder" "purge"; do
     skip "$c" "installing needs root and apt-get"
