@@ -113,10 +113,17 @@ fi
 if [ "$out" = "exit 0" ]; then ok "30 frames under Xvfb ($where)"; else fail "30 frames under Xvfb" "$out"; fi
 
 # While it runs and after a kill, the runtime leaves no diagnostics socket or debugger pipe in the temp folder.
-player xvfb-run -a -s "-screen 0 1280x720x24" sh -c \
-  'tarnival --frames 100000 >/dev/null 2>&1 & p=$!; sleep 3; ls -A "$TMPDIR" > "$TMPDIR/../running"; kill -9 $p; wait $p' >/dev/null 2>&1
+# The folder is looked at once the runtime is up (its JIT is loaded) and a second later.
+player xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
+  tarnival --frames 100000 >/dev/null 2>&1 & p=$!
+  for _ in $(seq 100); do grep -q libclrjit /proc/$p/maps 2>/dev/null && break; sleep 0.1; done
+  sleep 1
+  if grep -q libclrjit /proc/$p/maps 2>/dev/null; then ls -A "$TMPDIR" > "$TMPDIR/../running"; fi
+  kill -9 $p; wait $p' >/dev/null 2>&1
 runtime_files=$(cat "$work/running" 2>/dev/null; ls -A "$tmp")
-if echo "$runtime_files" | grep -E '^(dotnet-diagnostic-|clr-debug-pipe-)' >/dev/null; then
+if [ ! -f "$work/running" ]; then
+  fail "no runtime files in the temp folder" "the game's runtime did not come up within 10 s"
+elif echo "$runtime_files" | grep -E '^(dotnet-diagnostic-|clr-debug-pipe-)' >/dev/null; then
   fail "no runtime files in the temp folder" "$(echo "$runtime_files" | grep -E '^(dotnet-|clr-)' | tr '\n' ' ')"
 else ok "no runtime files in the temp folder, running or killed"; fi
 
