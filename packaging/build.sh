@@ -46,6 +46,8 @@ dotnet publish "$here/src/Desktop" -c Release -r "$rid" --self-contained true \
 # documentation and debug files are for the build, not for players; the LTTng trace provider only tries to load
 # a tracing library that a player's machine need not have, at every start
 rm -f "$folder"/*.xml "$folder"/*.pdb "$folder/libcoreclrtraceptprovider.so"
+# the assets' READMEs describe the formats to the game's developers; the game reads none of them
+find "$folder/assets" -name '*.md' -delete
 # three of the bundled native libraries come with their symbol tables: a tenth of their size, of use to no player
 for lib in "$folder"/*.so*; do
   if readelf -S "$lib" | grep -q '\.symtab'; then "$strip" --strip-unneeded "$lib"; fi
