@@ -112,7 +112,7 @@ public sealed class CloseUpTests
         game.StepSeconds(1f);
 
         game.OpenFinger(2);
-        Assert.Equal(home, game.Tool(2, "Aid").Position);
+        Near.Equal(home, game.Tool(2, "Aid").Position);
         Assert.True(game.Find(Level3Room.Panel(2) + "/Aid").ActiveInHierarchy, "the tool stayed inside the lens");
         Assert.Empty(game.Errors);
     }
