@@ -88,15 +88,6 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
 
     protected void GlideHome() => GlideTo(Home);
 
-    /// <summary>Puts the tool home at once, with nothing under way (a closed close-up's tool, for when it opens again).</summary>
-    protected void PutHome()
-    {
-        TakeOver();
-        IsHeld = false;
-        if (homeSpace != null && Owner.Parent != homeSpace) homeSpace.AddChild(Owner);
-        Owner.Position = Home;
-    }
-
     /// <summary>Glides the tool to <paramref name="target"/>; a newer glide, tween or press takes over.</summary>
     protected void GlideTo(Vector3 target) => StartRoutine(Gliding(target));
 
