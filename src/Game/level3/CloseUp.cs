@@ -10,8 +10,6 @@ namespace Quenwick;
 /// </summary>
 public class CloseUp : Component, IBackKeyHandler
 {
-    private const int PressSound = 0;
-
     public bool IsOpen => true;
 
     public void OnBackKey() => Close();
@@ -20,7 +18,7 @@ public class CloseUp : Component, IBackKeyHandler
     public void Close()
     {
         if (!Owner.ActiveSelf) return;
-        SoundManager.instance?.PlayEffect(PressSound);
+        SoundManager.instance?.Play(Effect.Press);
         Owner.SetActive(false);
     }
 }

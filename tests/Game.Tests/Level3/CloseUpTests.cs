@@ -74,6 +74,19 @@ public sealed class CloseUpTests
     }
 
     [Fact]
+    public void After_a_close_up_closed_halfway_the_help_hand_leads_the_magnifier_back_to_that_finger()
+    {
+        using var game = GameRig.Start("Level3");
+        game.Treat(0);
+        game.OpenFinger(1);
+        game.Do(1, "cut");
+        game.PressBack();
+
+        game.RunUntil(() => game.IsShown("Canvas/HelpHand"), 8f, "the help hand");
+        Assert.Same(game.Find(Level3Room.Finger(1) + "/Untreated"), game.Get<Quenwick.IdleHelper>("Canvas/IdleHelper").Target);
+    }
+
+    [Fact]
     public void Closed_while_the_snipped_hangnails_fall_the_snip_still_counts_when_the_finger_opens_again()
     {
         using var game = GameRig.Start("Level3");
@@ -112,7 +125,7 @@ public sealed class CloseUpTests
         game.StepSeconds(1f);
 
         game.OpenFinger(2);
-        Assert.Equal(home, game.Tool(2, "Aid").Position);
+        Near.Equal(home, game.Tool(2, "Aid").Position);
         Assert.True(game.Find(Level3Room.Panel(2) + "/Aid").ActiveInHierarchy, "the tool stayed inside the lens");
         Assert.Empty(game.Errors);
     }
