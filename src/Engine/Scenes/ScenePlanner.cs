@@ -18,12 +18,14 @@ internal sealed class ScenePlanner
 
     private readonly ComponentTypes types;
     private readonly PrefabReader readPrefab;
+    private readonly Func<string, bool> hasArt;
     private readonly List<string> prefabStack = new();
 
-    public ScenePlanner(ComponentTypes types, PrefabReader readPrefab)
+    public ScenePlanner(ComponentTypes types, PrefabReader readPrefab, Func<string, bool> hasArt)
     {
         this.types = types;
         this.readPrefab = readPrefab;
+        this.hasArt = hasArt;
     }
 
     public ScenePlan Plan(string name, string file, YamlNode? root)
@@ -41,6 +43,7 @@ internal sealed class ScenePlanner
         PlanChildren(objects, file, null, roots, "objects");
         if (roots.Count == 0) throw SceneError.At(file, objects, null, null, "the scene has no objects (a cut-off file?)");
         foreach (var r in roots) CheckRequired(r);
+        CheckSceneNeeds(roots);
         return new ScenePlan(name, file, roots);
     }
 
@@ -98,7 +101,7 @@ internal sealed class ScenePlanner
                 case "position": plan.Position = Plain<Vector3>(v, file, plan.Path, keyName); break;
                 case "rotation": plan.Rotation = Plain<float>(v, file, plan.Path, keyName); break;
                 case "scale": plan.Scale = ReadScale(v, file, plan.Path); break;
-                case "size": plan.Size = Plain<Vector2>(v, file, plan.Path, keyName); break;
+                case "size": plan.Size = ReadSize(v, file, plan.Path); break;
             }
         }
         if (keys.TryGetValue("components", out var comps)) PlanComponents(comps.Value, file, plan);
@@ -150,6 +153,14 @@ internal sealed class ScenePlanner
 
     private static T Plain<T>(YamlNode node, string file, string path, string key) =>
         (T)SceneValues.Read(ValueShape.Of(typeof(T)), node, new FieldSite(file, path, key, null), null)!;
+
+    private static Vector2 ReadSize(YamlNode node, string file, string path)
+    {
+        var size = Plain<Vector2>(node, file, path, "size");
+        if (size.X >= 0f && size.Y >= 0f) return size;
+        var bad = node is YamlSequenceNode seq ? seq.Children[size.X < 0f ? 0 : 1] : node;
+        throw SceneError.At(file, bad, path, "size", $"{SceneYaml.Describe(bad)} is not a size: a width or height is 0 or more");
+    }
 
     /// <summary>A number scales evenly; [x, y] keeps z at 1.</summary>
     private static Vector3 ReadScale(YamlNode node, string file, string path)
@@ -235,6 +246,15 @@ internal sealed class ScenePlanner
     /// </summary>
     private static void CheckRequired(ObjectPlan plan)
     {
+        for (var i = 0; i < plan.Components.Count; i++)
+        {
+            var c = plan.Components[i];
+            if (c.Type.IsDefined(typeof(SeveralAllowedAttribute), inherit: true)) continue;
+            for (var j = 0; j < i; j++)
+                if (plan.Components[j].Type == c.Type)
+                    throw SceneError.At(c.File, c.Line, plan.Path, c.Type.Name,
+                        $"a second {c.Type.Name} (the first is at line {plan.Components[j].Line}): an object has one component of a kind");
+        }
         foreach (var c in plan.Components)
         {
             foreach (NeedsComponentAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsComponentAttribute), inherit: true))
@@ -262,6 +282,23 @@ internal sealed class ScenePlanner
         foreach (var child in plan.Children) CheckRequired(child);
     }
 
+    /// <summary>Every <see cref="NeedsInSceneAttribute"/> is met by a component somewhere in the finished scene.</summary>
+    private static void CheckSceneNeeds(List<ObjectPlan> roots)
+    {
+        var all = new List<(ComponentPlan Component, string Path)>();
+        var pending = new Stack<ObjectPlan>(roots);
+        while (pending.Count > 0)
+        {
+            var o = pending.Pop();
+            foreach (var c in o.Components) all.Add((c, o.Path));
+            foreach (var child in o.Children) pending.Push(child);
+        }
+        foreach (var (c, path) in all)
+            foreach (NeedsInSceneAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsInSceneAttribute), inherit: true))
+                if (!all.Exists(other => needs.Type.IsAssignableFrom(other.Component.Type)))
+                    throw SceneError.At(c.File, c.Line, path, c.Type.Name, $"{c.Type.Name} needs a {needs.Type.Name} in its scene, and the scene has none");
+    }
+
     private static void CheckPairs(ComponentPlan c, string path)
     {
         foreach (var f in c.Fields)
@@ -276,7 +313,7 @@ internal sealed class ScenePlanner
         }
     }
 
-    private static FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
+    private FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
     {
         var label = type.Name + "." + name;
         if (!SceneFields.Of(type).TryGetValue(name, out var field))
@@ -286,7 +323,21 @@ internal sealed class ScenePlanner
         if (shape.Kind == ValueKind.Unsupported)
             throw SceneError.At(file, keyNode, path, label, $"fields of type {field.FieldType.Name} cannot be set from a scene file");
         if (field.GetCustomAttribute<ValueRangeAttribute>() is { } range) CheckRange(range, shape, value, file, path, label);
+        if (shape.Kind == ValueKind.Sprite || shape.Element?.Kind == ValueKind.Sprite) CheckArt(shape, value, file, path, label);
         return new FieldPlan(field, shape, label, file, value);
+    }
+
+    // a picture that names no art file would show a placeholder for good; checked here, once per scene, not at each build
+    private void CheckArt(ValueShape shape, YamlNode value, string file, string path, string label)
+    {
+        var sprites = value is YamlSequenceNode seq && shape.Kind != ValueKind.Sprite ? seq.Children : (IList<YamlNode>)[value];
+        foreach (var node in sprites)
+        {
+            if (SceneYaml.IsNull(node)) continue;
+            var sprite = (UI.Sprite?)SceneValues.Read(ValueShape.Of(typeof(UI.Sprite)), node, new FieldSite(file, path, label, null), null);
+            if (sprite != null && !hasArt(sprite.Path))
+                throw SceneError.At(file, node, path, label, $"no art file '{sprite.Path}' (art paths are relative to assets/art, e.g. ui/button.svg)");
+        }
     }
 
     private static void CheckRange(ValueRangeAttribute range, ValueShape shape, YamlNode value, string file, string path, string label)

@@ -33,7 +33,6 @@ public sealed class ScreenshotTests(XvfbSession x11)
         using var picture = new Picture(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         AssertShowcase(picture);
-        Assert.Single(run.ErrorLines, l => l.Contains("ui/not_drawn_yet.svg", StringComparison.Ordinal));
         if (picture.Box.Viewport.Y > 2)
         {
             AssertNear(Black, picture.AtWindow(width / 2, 1), "bar above");
@@ -77,9 +76,6 @@ public sealed class ScreenshotTests(XvfbSession x11)
         AssertNear(Blue, picture.AtCanvas(420, 160), "the left half of the half-filled bar");
         Assert.False(Picture.Near(picture.AtCanvas(660, 160), Blue, Tolerance), "the right half of the half-filled bar stays empty");
         Assert.False(Picture.Near(picture.AtCanvas(960, 540), Black, Tolerance), "the background art is drawn");
-        // missing art shows the placeholder's magenta and white checks
-        var missing = new Microsoft.Xna.Framework.Rectangle(110, 640, 100, 100);
-        Assert.InRange(picture.ShareOf(missing, new SKColor(255, 0, 255), Tolerance), 0.25, 0.75);
         // markup text: the yellow word is drawn, the transparent word is not
         var title = new Microsoft.Xna.Framework.Rectangle(810, 90, 900, 100);
         Assert.True(picture.ShareOf(title, new SKColor(0xFF, 0xD4, 0x5C), 40) > 0.005, "yellow word in the title");

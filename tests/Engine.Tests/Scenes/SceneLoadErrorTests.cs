@@ -147,13 +147,80 @@ public class SceneLoadErrorTests
             """, "inline:Bad:8: object 'Ice', field 'Probe.image': 'Witness' has no Image"
         },
         {
-            "ambiguous component", """
+            "doubled component", """
               - name: Ice
                 components:
                   - Image: {}
                   - Image: {}
-                  - Probe: { image: . }
-            """, "inline:Bad:10: object 'Ice', field 'Probe.image': 'Ice' has 2 components of type Image; name one with ':Type'"
+            """, "inline:Bad:9: object 'Ice', field 'Image': a second Image (the first is at line 8): an object has one component of a kind"
+        },
+        {
+            "position off every screen", """
+              - name: Boil
+                position: [-219, 1e20]
+            """, "inline:Bad:7: object 'Boil', field 'position': '1e20' is beyond what a scene reaches (±100000)"
+        },
+        {
+            "huge negative size", """
+              - name: Boil
+                size: [-2100000000, 40]
+            """, "inline:Bad:7: object 'Boil', field 'size': '-2100000000' is beyond what a scene reaches (±100000)"
+        },
+        {
+            "negative size", """
+              - name: Boil
+                size: [40, -1]
+            """, "inline:Bad:7: object 'Boil', field 'size': '-1' is not a size: a width or height is 0 or more"
+        },
+        {
+            "vector field off every screen", """
+              - name: Ice
+                components:
+                  - Probe: { v3: [0, 0, 1e7] }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.v3': '1e7' is beyond what a scene reaches (±100000)"
+        },
+        {
+            "sprite that names no art file", """
+              - name: Ice
+                components:
+                  - Image: { sprite: abc }
+            """, "inline:Bad:8: object 'Ice', field 'Image.sprite': no art file 'abc' (art paths are relative to assets/art, e.g. ui/button.svg)"
+        },
+        {
+            "sprite list item that names no art file", """
+              - name: Ice
+                components:
+                  - Probe: { sprites: [tools/tool_ice.svg, "yes"] }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.sprites': no art file 'yes'"
+        },
+        {
+            "button without a handler", """
+              - name: Next
+                components:
+                  - Button: {}
+            """, "inline:Bad:8: object 'Next', field 'Button.onClick': Button.onClick must be set in the scene file"
+        },
+        {
+            "button whose handler line was deleted", """
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+            """, "inline:Bad:9: object 'Next', field 'Button.onClick': Button.onClick is required, so it cannot be ~"
+        },
+        {
+            "button with an empty handler list", """
+              - name: Next
+                components:
+                  - Button: { onClick: [] }
+            """, "inline:Bad:8: object 'Next', field 'Button.onClick': Button.onClick is required: the list needs at least one item"
+        },
+        {
+            "component that needs another in its scene", """
+              - name: Ice
+                components:
+                  - Seeker: {}
+            """, "inline:Bad:8: object 'Ice', field 'Seeker': Seeker needs a Pairs in its scene, and the scene has none"
         },
         {
             "unknown op", """

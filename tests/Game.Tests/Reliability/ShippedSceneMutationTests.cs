@@ -73,8 +73,8 @@ public sealed partial class ShippedSceneMutationTests
     [InlineData("prefabs", "SideMenu", "deleted", "slideBtn1:", "field 'UIHandler.slideBtn1': UIHandler.slideBtn1 must be set")]
     [InlineData("scenes", "Level3", "deleted", "dragHandlerZoomProps:", "object 'GameManager', field 'GameManager3.dragHandlerZoomProps': GameManager3.dragHandlerZoomProps must be set")]
     [InlineData("scenes", "Level3", "deleted", "dust2:", "object 'GameManager', field 'GameManager3.dust2': GameManager3.dust2 must be set")]
-    // the doubled line starts a first driver with none of the fields below it, whichever it names first
-    [InlineData("scenes", "Level3", "doubled", "- GameManager3:", "object 'GameManager', field 'GameManager3.")]
+    // the doubled line starts a second driver: an object has one of a kind
+    [InlineData("scenes", "Level3", "doubled", "- GameManager3:", "object 'GameManager', field 'GameManager3': a second GameManager3 (the first is at line")]
     [InlineData("prefabs", "SpeechBubble", "deleted", "- TextWriter:", "object 'Canvas/SpeechBubble', field 'SpeechBubble': SpeechBubble needs a TextWriter on the same object")]
     [InlineData("scenes", "Reward", "deleted", "- TextWriter:", "object 'Reward', field 'RewardScene': RewardScene needs a TextWriter on the same object")]
     public void A_lost_or_doubled_line_that_leaves_a_needed_reference_unset_is_refused_naming_it(string folder, string file, string damage, string line, string expected)
