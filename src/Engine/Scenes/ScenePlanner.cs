@@ -263,9 +263,12 @@ internal sealed class ScenePlanner
             foreach (var required in SceneFields.Required(c.Type))
             {
                 var label = c.Type.Name + "." + required.Name;
-                FieldPlan? set = null;
-                foreach (var f in c.Fields)
-                    if (f.Field == required) set = f;
+                var set = FieldSet(c, required.Name);
+                var orElse = required.GetCustomAttribute<RequiredAttribute>()!.OrElse;
+                if (orElse != null && FieldSet(c, orElse) is { } other && !SceneYaml.IsNull(other.Value) && other.Value is not YamlSequenceNode { Children.Count: 0 })
+                    continue;
+                if (set == null && orElse != null)
+                    throw SceneError.At(c.File, c.Line, plan.Path, label, $"{label} or {c.Type.Name}.{orElse} must be set in the scene file: {c.Type.Name} cannot work without one");
                 if (set == null)
                     throw SceneError.At(c.File, c.Line, plan.Path, label, $"{label} must be set in the scene file: {c.Type.Name} cannot work without it");
                 if (SceneYaml.IsNull(set.Value))
@@ -282,21 +285,36 @@ internal sealed class ScenePlanner
         foreach (var child in plan.Children) CheckRequired(child);
     }
 
-    /// <summary>Every <see cref="NeedsInSceneAttribute"/> is met by a component somewhere in the finished scene.</summary>
+    /// <summary>Every <see cref="NeedsInSceneAttribute"/> is met by a component or a tagged object somewhere in the finished scene.</summary>
     private static void CheckSceneNeeds(List<ObjectPlan> roots)
     {
         var all = new List<(ComponentPlan Component, string Path)>();
+        var tags = new HashSet<string>(StringComparer.Ordinal);
         var pending = new Stack<ObjectPlan>(roots);
         while (pending.Count > 0)
         {
             var o = pending.Pop();
+            tags.Add(o.Tag);
             foreach (var c in o.Components) all.Add((c, o.Path));
             foreach (var child in o.Children) pending.Push(child);
         }
         foreach (var (c, path) in all)
+        {
             foreach (NeedsInSceneAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsInSceneAttribute), inherit: true))
-                if (!all.Exists(other => needs.Type.IsAssignableFrom(other.Component.Type)))
-                    throw SceneError.At(c.File, c.Line, path, c.Type.Name, $"{c.Type.Name} needs a {needs.Type.Name} in its scene, and the scene has none");
+            {
+                if (needs.Type is { } type && !all.Exists(other => type.IsAssignableFrom(other.Component.Type)))
+                    throw SceneError.At(c.File, c.Line, path, c.Type.Name, $"{c.Type.Name} needs a {type.Name} in its scene, and the scene has none");
+                if (needs.Tag is { } tag && !tags.Contains(tag))
+                    throw SceneError.At(c.File, c.Line, path, c.Type.Name, $"{c.Type.Name} needs an object tagged '{tag}' in its scene, and the scene has none");
+            }
+        }
+    }
+
+    private static FieldPlan? FieldSet(ComponentPlan c, string name)
+    {
+        foreach (var f in c.Fields)
+            if (f.Field.Name == name) return f;
+        return null;
     }
 
     private static void CheckPairs(ComponentPlan c, string path)

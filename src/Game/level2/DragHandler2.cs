@@ -18,6 +18,8 @@ namespace Quenwick;
 /// placement sends every tool home. The targets, not the tools, react to the trigger contacts.
 /// </summary>
 [NeedsComponent(typeof(BoxCollider))]
+[NeedsInScene(typeof(PlaceBandage))]
+[NeedsInScene("bandage")]
 public class DragHandler2 : MainDragHandler, IDragEndHandler, IPointerPressHandler, IPointerReleaseHandler
 {
     private const float WashSeconds = 4f;

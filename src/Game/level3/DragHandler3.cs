@@ -24,7 +24,7 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
 
     public event Action<int>? OnFingerSelected;
 
-    [SceneField] private SceneObject[] currentNail = Array.Empty<SceneObject>();
+    [SceneField, Required] private SceneObject[] currentNail = Array.Empty<SceneObject>();
     private Vector3 startPos;
     private float time = 1.0f;
     private bool isPressed;

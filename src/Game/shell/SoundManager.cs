@@ -20,8 +20,8 @@ public class SoundManager : Component
     [Required] public AudioSource? MusicSource;
     [Required] public AudioClip[] audioClips = Array.Empty<AudioClip>();
     [Required] public AudioClip? musicClip;
-    [SceneField] private Sprite[] musicBtnSprite = new Sprite[2];
-    [SceneField] private Sprite[] soundBtnSprite = new Sprite[2];
+    [SceneField, Required] private Sprite[] musicBtnSprite = new Sprite[2];
+    [SceneField, Required] private Sprite[] soundBtnSprite = new Sprite[2];
 
     // The stored switches hold from the first sound on: the music starts by itself right after this,
     // and the menu that shows the switches comes later.
