@@ -29,7 +29,7 @@ public class SceneLoadErrorTests
 
     private const string EmptyPrefab = """
         name: Hollow
-        components:
+        components: []
         """;
 
     public static TheoryData<string, string, string> Cases => new()
@@ -206,6 +206,7 @@ public class SceneLoadErrorTests
                 components:
                   - Button:
                       onClick:
+              - name: After
             """, "inline:Bad:9: object 'Next', field 'Button.onClick': Button.onClick is required, so it cannot be ~"
         },
         {
@@ -272,7 +273,7 @@ public class SceneLoadErrorTests
             "YAML syntax error", """
               - name: Ice
                tag: Tool
-            """, "inline:Bad:7: YAML syntax error: "
+            """, "inline:Bad:6-7: YAML syntax error: lines 6 and 7 are not indented as one block"
         },
         {
             "unclosed list", """
@@ -505,13 +506,37 @@ public class SceneLoadErrorTests
     }
 
     [Theory]
-    [InlineData("objects: []\n")]
-    [InlineData("objects:\n")]
-    public void A_scene_without_objects_is_refused(string text)
+    [InlineData("objects: []\n", "inline:Cut:1: the scene has no objects")]
+    [InlineData("objects:\n", "inline:Cut:1: the file ends at 'objects:' with nothing after it (cut off?)")]
+    public void A_scene_without_objects_is_refused(string text, string expected)
     {
         using var host = TestHosts.Create();
         var e = Assert.Throws<SceneLoadException>(() => host.LoadYaml(text, "Cut"));
-        Assert.StartsWith("inline:Cut:1: the scene has no objects", e.Message);
+        Assert.StartsWith(expected, e.Message);
+    }
+
+    public static TheoryData<string, string> CutFiles => new()
+    {
+        // a file cut off where its end is plainly missing says so, at its last line
+        { "objects:\n  - name: Ice\n    components:\n", "inline:Cut:3: the file ends at 'components:' with nothing after it (cut off?)" },
+        { "objects:\n  - name: Ice\n    children:\n      -\n", "inline:Cut:4: the file ends at '-' with nothing after it (cut off?)" },
+        { "objects:\n  - name: Ice\n    components:\n      - Image: { sprite: ui/bt", "inline:Cut:4: YAML syntax error: the '{' opened here is not closed on its line, and the file ends there (cut off?)" },
+        { "objects:\n  - name: Ice\n    components:\n      - Image: { sprite: \"ui/bt", "inline:Cut:4: YAML syntax error: the quote \" opened here is never closed, and the file ends there (cut off?)" },
+        // a broken construct is named where it starts, not where the parser gave up
+        { "objects:\n  - name: Ice\n    tag: 'Tool\n    position: [1, 2]\n  - name: Pump\n", "inline:Cut:3: YAML syntax error: the quote ' opened here is never closed" },
+        { "objects:\n  - name: Ice\n    position: [1, 2\n    size: [3, 4]\n  - name: Pump\n", "inline:Cut:3: YAML syntax error: the '[' opened here is not closed on its line" },
+        { "objects:\n  - name: Ice\n    components: [1, 2]\n      - Image: {}\n", "inline:Cut:3-4: YAML syntax error: a line gives its key a value, and line 4 is indented under it" },
+        { "objects:\n  - name: Ice\n    position: [1, 2]]\n", "inline:Cut:3: YAML syntax error: ']' closes nothing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutFiles))]
+    public void A_cut_or_broken_file_is_refused_where_the_damage_is(string text, string expected)
+    {
+        using var host = TestHosts.Create();
+        var e = Assert.Throws<SceneLoadException>(() => host.LoadYaml(text, "Cut"));
+        Assert.StartsWith(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Fact]

@@ -298,6 +298,6 @@ public sealed partial class ShippedSceneMutationTests
     [GeneratedRegex(@"(Canvas|\.)/[A-Za-z0-9_/]+")]
     private static partial Regex PathPattern();
 
-    [GeneratedRegex(@"^(inline:[A-Za-z0-9]+|(scenes|prefabs)/[A-Za-z0-9]+\.yaml):\d+: ")]
+    [GeneratedRegex(@"^(inline:[A-Za-z0-9]+|(scenes|prefabs)/[A-Za-z0-9]+\.yaml):\d+(-\d+)?: ")]
     private static partial Regex RefusalPattern();
 }
