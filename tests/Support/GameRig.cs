@@ -54,6 +54,7 @@ public sealed class GameRig : IDisposable
     /// <param name="scenes">Scenes given as text (name, YAML), found before the asset folder's.</param>
     /// <param name="language">The language of the texts (assets/texts), as `--lang` picks it.</param>
     /// <param name="ads">The ad service behind the recording one, made on the world's overlays; by default none.</param>
+    /// <param name="textsFolder">The text tables, by default the shipped ones (assets/texts).</param>
     /// <exception cref="Tarnival.Engine.Scenes.SceneLoadException">A scene could not be loaded.</exception>
     public static GameRig Start(
         string scene,
@@ -65,7 +66,8 @@ public sealed class GameRig : IDisposable
         IReadOnlyDictionary<string, string>? settings = null,
         IEnumerable<(string Name, string Yaml)>? scenes = null,
         string language = TextTable.Fallback,
-        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null,
+        string? textsFolder = null)
     {
         GameStatics.Reset();
         prefs ??= new MemoryPreferences();
@@ -76,7 +78,8 @@ public sealed class GameRig : IDisposable
             frameTime: frameTime,
             settings: settings ?? TestSettings(),
             language: language,
-            ads: ads);
+            ads: ads,
+            textsFolder: textsFolder);
         var rig = new GameRig(host);
         try
         {

@@ -33,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="settings">The settings; by default the assets folder's settings.yaml.</param>
     /// <param name="language">The language of the texts from the assets folder's texts.</param>
     /// <param name="ads">The ad service, made on the overlays the world will show; by default none, only the recording fake.</param>
+    /// <param name="textsFolder">Where the text tables are; by default the assets folder's texts.</param>
     public HeadlessHost(
         string? assetsRoot = null,
         IEnumerable<Assembly>? componentAssemblies = null,
@@ -41,7 +42,8 @@ public sealed class HeadlessHost : IDisposable
         IEnumerable<AudioClip>? clips = null,
         IReadOnlyDictionary<string, string>? settings = null,
         string language = TextTable.Fallback,
-        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null,
+        string? textsFolder = null)
     {
         AssetsRoot = Path.GetFullPath(assetsRoot ?? AssetsFolder.Find());
         FrameTime = frameTime;
@@ -55,7 +57,7 @@ public sealed class HeadlessHost : IDisposable
         Scenes = new InlineSceneProvider(ComponentTypes.WithEngine(componentAssemblies?.ToArray() ?? Array.Empty<Assembly>()), new AssetSceneFiles(AssetsRoot));
         var settingsFile = Path.Combine(AssetsRoot, "settings.yaml");
         settings ??= File.Exists(settingsFile) ? SettingsFile.Load(settingsFile, null, Log) : new Dictionary<string, string>();
-        var textsFolder = Path.Combine(AssetsRoot, "texts");
+        textsFolder ??= Path.Combine(AssetsRoot, "texts");
         World = new World(new WorldServices
         {
             Log = Log,
