@@ -308,7 +308,7 @@ public sealed class SceneRenderer
         if (pixelSize < 2) return;
         var font = fonts.GetFont(pixelSize);
         var boxSize = PixelSize(o);
-        var layout = layouts.Get(text, font, pixelSize, boxSize.X);
+        var layout = layouts.Get(text, font, pixelSize, boxSize.X, boxSize.Y);
         var center = ToWindow(o.Position);
         var lineHeight = font.LineHeight;
         var top = center.Y - layout.Lines.Count * lineHeight / 2f;
