@@ -59,9 +59,9 @@ public sealed class CompositionRoot
         // the data folder holds both of the user's files, as --help says
         var dataFolder = options.DataDirectory ?? config;
         var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(dataFolder, "settings.yaml"), Log);
-        IPreferences prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log);
+        IPreferences prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log, Quenwick.PreferenceRanges.Preferences);
         // the stickers have a file of their own: a broken one costs the stickers, never the switches or the privacy answer
-        IPreferences keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log);
+        IPreferences keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log, Quenwick.PreferenceRanges.Keepsakes);
         var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser), () => Volatile.Write(ref quitRequested, true));
         if (Trace != null) device.Opened += Trace.Link;
         IAudioBackend backend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio;

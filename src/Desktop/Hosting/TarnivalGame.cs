@@ -334,6 +334,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // the last chance for a change a full disk kept back
+        world?.FlushPreferences();
         ExitCode = Math.Max(ExitCode, automation.ExitCode);
         if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
         else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));

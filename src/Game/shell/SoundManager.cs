@@ -11,8 +11,8 @@ namespace Quenwick;
 /// </summary>
 public class SoundManager : Component
 {
-    private const string SoundKey = "SoundOn";
-    private const string MusicKey = "MusicOn";
+    internal const string SoundKey = "SoundOn";
+    internal const string MusicKey = "MusicOn";
 
     public static SoundManager? instance;
 
