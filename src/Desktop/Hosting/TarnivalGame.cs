@@ -266,7 +266,6 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         }
         bench?.BeginDraw();
-        GraphicsDevice.ScissorRectangle = box.Viewport;
         renderer.Draw(world, box);
         bench?.EndDraw();
         automation.AfterDraw(GraphicsDevice, clock.Frames, bench is { Done: true });
@@ -283,9 +282,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         if (drewUnseen || world == null || renderer == null) return;
         drewUnseen = true;
-        var box = surface.Letterbox;
-        GraphicsDevice.ScissorRectangle = box.Viewport;
-        renderer.Draw(world, box);
+        renderer.Draw(world, surface.Letterbox);
     }
 
     /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again.</summary>

@@ -45,6 +45,31 @@ public sealed class ScreenshotTests(XvfbSession x11)
         }
     }
 
+    [Theory]
+    [InlineData("Level1", 800, 600)]   // the room menu's hidden buttons lie just above the game area
+    [InlineData("MainMenu", 1280, 1000)]
+    public void Nothing_outside_the_game_area_shows_in_the_bars(string scene, int width, int height)
+    {
+        var display = x11.RequireDisplay();
+        using var home = new TempFolder();
+        var shot = home.File("frame.png");
+
+        var run = GameProcess.Run(["--scene", scene, "--screenshot", shot, "--frames", "30", "--size", $"{width}x{height}"], GameEnvironment.For(display, home));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        using var picture = new Picture(shot);
+        var viewport = picture.Box.Viewport;
+        Assert.True(viewport.Y > 2, "the window has bars above and below");
+        var lit = new List<string>();
+        for (var y = 0; y < height; y++)
+        {
+            if (y >= viewport.Y && y < viewport.Bottom) continue;
+            for (var x = 0; x < width; x += 2)
+                if (!Picture.Near(picture.AtWindow(x, y), Black, Tolerance)) lit.Add($"({x}, {y}) {picture.AtWindow(x, y)}");
+        }
+        Assert.True(lit.Count == 0, $"{lit.Count} pixels drawn in the bars, e.g. {string.Join(", ", lit.Take(5))}");
+    }
+
     [Fact]
     public void A_second_start_draws_the_same_frame_from_the_cached_art()
     {
