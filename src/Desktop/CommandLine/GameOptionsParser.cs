@@ -63,8 +63,9 @@ public static class GameOptionsParser
         // A path that cannot work is refused now, in one line, rather than as a failure at the end of a run.
         scene.Validators.Add(r => NotEmpty(r, "--scene", "a scene name"));
         script.Validators.Add(ReadableFile);
-        screenshot.Validators.Add(r => WritableFile(r, "--screenshot"));
-        trace.Validators.Add(r => WritableFile(r, "--trace"));
+        screenshot.Validators.Add(r => WritableFile(r, "--screenshot", probe: true));
+        // the trace writer opens its file at once and says so itself when it cannot
+        trace.Validators.Add(r => WritableFile(r, "--trace", probe: false));
         dataDir.Validators.Add(DataFolder);
         // Custom parsers rather than validators: a validator would see a value that failed to convert and throw.
         frames.CustomParser = ParseFrames;
@@ -143,7 +144,7 @@ public static class GameOptionsParser
         return false;
     }
 
-    private static void WritableFile(OptionResult result, string name)
+    private static void WritableFile(OptionResult result, string name, bool probe)
     {
         if (!NotEmpty(result, name, "a file name"))
             return;
@@ -155,7 +156,7 @@ public static class GameOptionsParser
             result.AddError($"{name} wants a file name; '{path}' is a folder.");
         else if (folder is not null && !Directory.Exists(folder))
             result.AddError($"{name} cannot write '{path}': the folder '{folder}' does not exist.");
-        else if (folder is not null && CannotWriteIn(folder) is { } why)
+        else if (probe && folder is not null && CannotWriteIn(folder) is { } why)
             result.AddError($"{name} cannot write '{path}': {why}.");
     }
 

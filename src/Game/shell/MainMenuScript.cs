@@ -69,25 +69,25 @@ public class MainMenuScript : Component
 
     public void RateUsBtn_Onclick()
     {
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         World.Device.OpenUrl(StoreLinks.RateUs(World.Settings["storeEndpoint"]));
     }
 
     public void MoreGamesBtn_Onclick()
     {
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         World.Device.OpenUrl(StoreLinks.MoreGames(World.Settings["storeEndpoint"]));
     }
 
     public void Vist_Web_OnClick()
     {
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         World.Device.OpenUrl(World.Settings["privacyPolicyUrl"]);
     }
 
     public void PolicyBtn_OnClick()
     {
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         TogglePanel(policyPanel, PolicyBoxScale);
     }
 
@@ -95,20 +95,20 @@ public class MainMenuScript : Component
     {
         var first = !IsPolicyAccepted;
         World.Prefs.SetInt(AcceptKey, 1);
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         if (policyPanel.ActiveInHierarchy) HidePanel(policyPanel);
         if (first) PolicyAccepted?.Invoke();
     }
 
     public void CheckExitPanel()
     {
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         TogglePanel(exitPanel, ExitBoxScale);
     }
 
     public void ExitGame()
     {
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         World.Device.Quit();
     }
 

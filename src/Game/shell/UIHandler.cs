@@ -44,7 +44,7 @@ public class UIHandler : Component
     /// <summary>Bound to the menu's toggle button. The state flips at the press, so a press mid-slide turns it round at once.</summary>
     public void ToggleBtn()
     {
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         var one = slideBtn1!.Owner;
         var two = slideBtn2!.Owner;
         var sound = soundBtn!.Owner;

@@ -89,7 +89,6 @@ public sealed class GameOptionsParserTests
         { ["--data-dir", "/proc"], "--data-dir cannot keep the saved state in '/proc': no file can be made in '/proc'" },
         { ["--data-dir", "/proc/tarnival"], "no file can be made in '/proc'" },
         { ["--screenshot", "/proc/x.png"], "--screenshot cannot write '/proc/x.png': no file can be made in '/proc'" },
-        { ["--trace", "/proc/t.jsonl"], "--trace cannot write '/proc/t.jsonl': no file can be made in '/proc'" },
     };
 
     private static readonly string ExistingFolder = AppContext.BaseDirectory;

@@ -44,7 +44,7 @@ public sealed class HelpTests
         // from the start nothing was touched: six seconds exactly (after a task the quiet began at the last let-go)
         if (done.Length == 0 && open < 0) Assert.InRange(game.Now - quietFrom, 6f - game.FrameTime, 6f + 2 * game.FrameTime);
         var helper = game.Get<IdleHelper>("Canvas/IdleHelper");
-        Assert.Same(game.Find(spot), helper.spots[helper.Target]);
+        Assert.Same(game.Find(spot), helper.Target);
         // over one round the fingertip touches the tool, then the spot
         var nearTool = float.MaxValue;
         var nearSpot = float.MaxValue;
