@@ -317,19 +317,24 @@ internal sealed class ScenePlanner
         return null;
     }
 
+    // a list that goes item by item with another needs as many items, and one left out counts as none
     private static void CheckPairs(ComponentPlan c, string path)
     {
-        foreach (var f in c.Fields)
+        foreach (var field in SceneFields.Of(c.Type).Values)
         {
-            if (f.Field.GetCustomAttribute<SameCountAsAttribute>() is not { } pair || f.Value is not YamlSequenceNode list) continue;
-            foreach (var other in c.Fields)
-            {
-                if (other.Field.Name != pair.Field || other.Value is not YamlSequenceNode otherList || otherList.Children.Count == list.Children.Count) continue;
-                throw SceneError.At(f.File, list, path, f.Label,
-                    $"{f.Label} has {list.Children.Count} items and {c.Type.Name}.{pair.Field} has {otherList.Children.Count}: they go in pairs, one each");
-            }
+            if (field.GetCustomAttribute<SameCountAsAttribute>() is not { } pair) continue;
+            var mine = FieldSet(c, field.Name);
+            var theirs = FieldSet(c, pair.Field);
+            var (count, otherCount) = (Items(mine), Items(theirs));
+            if (count == otherCount) continue;
+            var label = c.Type.Name + "." + field.Name;
+            var at = mine ?? theirs!;
+            throw SceneError.At(at.File, at.Value, path, at.Label,
+                $"{label} has {count} items and {c.Type.Name}.{pair.Field} has {otherCount}: they go in pairs, one each");
         }
     }
+
+    private static int Items(FieldPlan? f) => f?.Value is YamlSequenceNode list ? list.Children.Count : 0;
 
     private FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
     {

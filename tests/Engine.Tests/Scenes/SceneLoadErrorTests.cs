@@ -436,6 +436,15 @@ public class SceneLoadErrorTests
             """, "inline:Bad:11: object 'Helper', field 'Pairs.spots': Pairs.spots has 3 items and Pairs.tools has 2: they go in pairs"
         },
         {
+            // the partner's line deleted: the component would index a list that is not there
+            "one of two paired lists left out", """
+              - name: Helper
+                components:
+                  - Pairs:
+                      tools: [Witness, Witness]
+            """, "inline:Bad:9: object 'Helper', field 'Pairs.tools': Pairs.spots has 0 items and Pairs.tools has 2: they go in pairs"
+        },
+        {
             "a component without the one it works beside", """
               - name: Ice
                 components:

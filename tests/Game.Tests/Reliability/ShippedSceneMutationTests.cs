@@ -87,6 +87,7 @@ public sealed partial class ShippedSceneMutationTests
     [InlineData("prefabs", "SideMenu", "deleted", "- { target: SoundManager, op: MusicSettingBtn_OnClick", "field 'Button.onClick': Button.onClick is required, so it cannot be ~")]
     // the tools find the bandage on their own: without it the first frame would fail
     [InlineData("scenes", "Level2", "deleted", "- PlaceBandage:", "field 'DragHandler2': DragHandler2 needs a PlaceBandage in its scene, and the scene has none")]
+    [InlineData("prefabs", "SpeechBubble", "deleted", "sadChar:", "field 'SpeechBubble.happyChar': SpeechBubble.sadChar has 0 items and SpeechBubble.happyChar has 4")]
     [InlineData("scenes", "Level1", "doubled", "- Image:", "a second Image (the first is at line")]
     [InlineData("scenes", "MainMenu", "art abc", "- Image: { sprite:", "field 'Image.sprite': no art file 'abc'")]
     [InlineData("prefabs", "SideMenu", "art yes", "- Image: { sprite:", "field 'Image.sprite': no art file 'yes'")]
