@@ -123,7 +123,7 @@ public sealed class TextTable
             catch (InvalidDataException e)
             {
                 broken++;
-                first ??= $"{file}:{n + 1}: {After(e.Message, file + ":1: ")}";
+                first ??= $"{file}:{n + 1}: this line cannot be read ({Reason(e.Message, file + ":1: ")})";
             }
         }
         if (first != null)
@@ -131,6 +131,15 @@ public sealed class TextTable
         return map;
     }
 
-    private static string After(string message, string prefix) =>
-        message.StartsWith(prefix, StringComparison.Ordinal) ? message[prefix.Length..] : message;
+    // what is wrong with one line read on its own: without the position, which only the file's own line can give
+    private static string Reason(string message, string prefix)
+    {
+        var reason = message.StartsWith(prefix, StringComparison.Ordinal) ? message[prefix.Length..] : message;
+        foreach (var tail in new[] { ", and the file ends there", " (the parser stopped" })
+        {
+            var at = reason.IndexOf(tail, StringComparison.Ordinal);
+            if (at > 0) reason = reason[..at];
+        }
+        return reason;
+    }
 }
