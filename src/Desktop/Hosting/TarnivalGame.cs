@@ -270,7 +270,6 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         }
         bench?.BeginDraw();
-        GraphicsDevice.ScissorRectangle = box.Viewport;
         renderer.Draw(world, box);
         bench?.EndDraw();
         automation.AfterDraw(GraphicsDevice, clock.Frames, bench is { Done: true });
@@ -287,9 +286,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         if (drewUnseen || world == null || renderer == null) return;
         drewUnseen = true;
-        var box = surface.Letterbox;
-        GraphicsDevice.ScissorRectangle = box.Viewport;
-        renderer.Draw(world, box);
+        renderer.Draw(world, surface.Letterbox);
     }
 
     /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again.</summary>
@@ -338,6 +335,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // the last chance for a change a full disk kept back
+        world?.FlushPreferences();
         ExitCode = Math.Max(ExitCode, automation.ExitCode);
         if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
         else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));

@@ -27,6 +27,7 @@ public sealed class SceneRenderer
     private readonly Dictionary<Image, Texture2D> lastTexture = new();
     private readonly HashSet<Component> failed = new();
     private readonly Action<string> reportError;
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Letterbox box;
     private World world = null!;
     private Camera camera = null!;
@@ -56,7 +57,9 @@ public sealed class SceneRenderer
         box = letterbox;
         camera = w.MainCamera;
         pixelsPerUnit = letterbox.Scale / camera.UnitsPerPixel;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        // what lies outside the game area (a menu slid off the top, a tool dragged away) never shows in the bars
+        batch.GraphicsDevice.ScissorRectangle = letterbox.Viewport;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped);
         for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
         DrawOverlays(w.Overlays.Draw());
@@ -308,7 +311,7 @@ public sealed class SceneRenderer
         if (pixelSize < 2) return;
         var font = fonts.GetFont(pixelSize);
         var boxSize = PixelSize(o);
-        var layout = layouts.Get(text, font, pixelSize, boxSize.X);
+        var layout = layouts.Get(text, font, pixelSize, boxSize.X, boxSize.Y);
         var center = ToWindow(o.Position);
         var lineHeight = font.LineHeight;
         var top = center.Y - layout.Lines.Count * lineHeight / 2f;
