@@ -81,11 +81,10 @@ public sealed class PointerSystem : IPointerInput
     }
 
     /// <summary>The object a press at a screen point would go to (a button), or the one it would drag (a tool); null for none.</summary>
-    internal SceneObject? PressTargetAt(Vector2 screen)
-    {
-        var hit = HitTest(screen);
-        return FindHandler<IPointerPressHandler>(hit) ?? FindHandler<IPointerReleaseHandler>(hit) ?? FindHandler<IClickHandler>(hit);
-    }
+    internal SceneObject? PressTargetAt(Vector2 screen) => PressHandlerOf(HitTest(screen));
+
+    private static SceneObject? PressHandlerOf(SceneObject? hit) =>
+        FindHandler<IPointerPressHandler>(hit) ?? FindHandler<IPointerReleaseHandler>(hit) ?? FindHandler<IClickHandler>(hit);
 
     /// <summary>Events wait for this frame's input step.</summary>
     internal bool HasQueued => queue.Count > 0;
@@ -153,10 +152,8 @@ public sealed class PointerSystem : IPointerInput
         dragging = false;
         pressPosition = pos;
         lastPosition = pos;
-        // a press off the view (the window's bars) reaches nothing, not even a button waiting above the screen to fly in
-        var onScreen = pos.X >= 0f && pos.Y >= 0f && pos.X <= world.ScreenSize.X && pos.Y <= world.ScreenSize.Y;
-        var hit = onScreen ? HitTest(pos) : null;
-        pressed = FindHandler<IPointerPressHandler>(hit) ?? FindHandler<IPointerReleaseHandler>(hit) ?? FindHandler<IClickHandler>(hit);
+        var hit = HitTest(pos);
+        pressed = PressHandlerOf(hit);
         dragTarget = FindHandler<IDragHandler>(hit);
         clickEligible = pressed != null;
         Selected = pressed;
