@@ -98,10 +98,11 @@ public sealed class BenchRecorder
         if (current != null && current.Frames > WarmupFrames) current.Draw.Add(milliseconds);
     }
 
-    public string ToJson(StartupProbe probe, StartupProbe sceneProbe)
+    /// <summary>The figures as one JSON line; start-up is the first frame that showed a scene (named twice for older scripts).</summary>
+    public string ToJson(StartupProbe probe)
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{{\"startupMs\":{probe.StartupMilliseconds ?? -1:F0},\"firstSceneFrameMs\":{sceneProbe.StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{StartupProbe.PeakWorkingSetMegabytes():F1},\"scenes\":[");
+        sb.Append(CultureInfo.InvariantCulture, $"{{\"startupMs\":{probe.StartupMilliseconds ?? -1:F0},\"firstSceneFrameMs\":{probe.StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{StartupProbe.PeakWorkingSetMegabytes():F1},\"scenes\":[");
         for (var i = 0; i < order.Count; i++)
         {
             var f = scenes[order[i]];

@@ -35,8 +35,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowSurface surface;
     private readonly string assetsRoot;
+    // stamped at the first frame that shows a scene, never at the black one before it
     private readonly StartupProbe probe = new();
-    private readonly StartupProbe sceneProbe = new();
     // kept only for a run that reports its start-up and pacing: it holds every frame's interval
     private FrameRateProbe? pacing;
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
@@ -127,6 +127,19 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         var log = composition.Log;
         art = new ArtCache(GraphicsDevice, rasterizer, Path.Combine(assetsRoot, "art"), m => log.Error($"art: {m}"));
         fontLoading = Task.Run(() => FontLocator.LoadUsable(Environment.GetEnvironmentVariable("TARNIVAL_FONT"), m => log.Error($"text: {m}")));
+        ShowBlackOnce();
+    }
+
+    /// <summary>
+    /// Mesa's software GL sizes its back buffer from the window when the context is made and again after each
+    /// present; the window was still at the platform's first size then, so a first picture drawn before any
+    /// present lands in a buffer of that size (the bottom-left 800x480 of a 1280x720 window). One black present
+    /// right after the device exists makes it take the window's real size; it is not counted as a frame.
+    /// </summary>
+    private void ShowBlackOnce()
+    {
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
     }
 
     protected override void Update(GameTime gameTime)
@@ -244,12 +257,13 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             DrawUnseenOnce();
             return;
         }
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         if (world == null || renderer == null || art == null)
         {
-            base.Draw(gameTime);
+            // nothing to show yet: the window keeps the black it was given
+            presentThisFrame = false;
             return;
         }
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         art.Upload();
         var box = surface.Letterbox;
         if (!saves && LooksAsBefore(box))
@@ -306,10 +320,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         {
             base.EndDraw();
             lastPresent = hostClock.Elapsed;
-            probe.FramePresented();
             if (world != null && renderer != null)
             {
-                sceneProbe.FramePresented();
+                probe.FramePresented();
                 bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
                 TraceFirstFrame(world.SceneName ?? "?");
             }
@@ -335,7 +348,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         ExitCode = Math.Max(ExitCode, automation.ExitCode);
-        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
+        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe));
         else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));
         // closed here, not at unload, so a trace cut short by a full disk still shows in the exit code
         composition.Trace?.Dispose();
