@@ -12,7 +12,7 @@ namespace Tarnival.Desktop.Assets;
 public sealed class SvgRasterizer
 {
     // Part of every cache key: change it when the way pixels are produced changes.
-    private const string CacheFormat = "px1";
+    private const string CacheFormat = "px2";
 
     /// <summary>The file extension of cached pixels.</summary>
     public const string CacheExtension = ".px";
@@ -53,10 +53,11 @@ public sealed class SvgRasterizer
             return RasterResult.Failure($"cannot read SVG {svgPath}: {e.Message}");
         }
 
-        var cachePath = _cacheDirectory is null
-            ? null
-            : Path.Combine(_cacheDirectory, CacheKey(source, maxWidth, maxHeight) + CacheExtension);
-        if (cachePath is not null && PixelCacheFile.TryRead(cachePath) is { } cached)
+        var key = CacheKey(source, maxWidth, maxHeight);
+        // the file says what it was made from: one renamed or copied over another is not taken for it
+        var madeFrom = ContentHash.Of(System.Text.Encoding.ASCII.GetBytes(key));
+        var cachePath = _cacheDirectory is null ? null : Path.Combine(_cacheDirectory, key + CacheExtension);
+        if (cachePath is not null && PixelCacheFile.TryRead(cachePath, madeFrom) is { } cached)
             return RasterResult.Success(cached, fromCache: true);
 
         // a cached picture was checked when it was drawn, and its name is its content's hash
@@ -64,7 +65,7 @@ public sealed class SvgRasterizer
             return RasterResult.Failure($"SVG {svgPath} is refused: art must not reach outside its file ({outside})");
         var drawn = Draw(svgPath, source, maxWidth, maxHeight);
         if (drawn.Succeeded && cachePath is not null)
-            PixelCacheFile.TryWrite(drawn.Image, cachePath);
+            PixelCacheFile.TryWrite(drawn.Image, cachePath, madeFrom);
         return drawn;
     }
 
