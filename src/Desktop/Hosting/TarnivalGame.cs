@@ -29,8 +29,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private const int DefaultHeight = 720;
     // a scene whose art is broken or slow still starts after this long
     private static readonly TimeSpan LongestArtWait = TimeSpan.FromSeconds(2);
-    // an unchanged picture is still presented this often, in case the window lost its content (uncovered, moved)
-    private static readonly TimeSpan LongestUnchanged = TimeSpan.FromSeconds(0.25);
+    // sound starts after the first present, or after this much game time if nothing could be presented
+    private const double AudioLatestStart = 1.0;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowSurface surface;
@@ -69,7 +69,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private int lastPicture;
     private bool artWasPending;
     private bool drewUnseen;
-    private TimeSpan lastPresent;
+    private WindowEvents? windowEvents;
+    private bool presentedOnce;
 
     /// <summary>
     /// Opens the platform (SDL, the hidden window) with the default settings; <see cref="Configure"/> applies
@@ -117,6 +118,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         InputMapper.Start();
+        windowEvents = WindowEvents.Watch(Window.Handle);
         if (automation.FixedStep == null)
             pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);
     }
@@ -167,7 +169,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             return;
         }
         var w = world!;
-        audio!.Update();
+        // OpenAL opens with the first sound made: after the first picture is on screen, not before it
+        if (presentedOnce || clock.Time > AudioLatestStart) StartAndUpdateAudio();
         w.ScreenSize = new EngineVector2(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
 
         if (clock.Advance(gameTime.ElapsedGameTime, running))
@@ -179,11 +182,23 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             w.Step(dt);
             bench?.EndStep(w);
         }
+        automation.Stepped(clock.Frames);
         if (composition.QuitRequested || automation.ExitRequested) Exit();
         base.Update(gameTime);
     }
 
     private bool buildFailed;
+    private bool audioStarted;
+
+    private void StartAndUpdateAudio()
+    {
+        if (!audioStarted)
+        {
+            audioStarted = true;
+            audio!.StartRendering();
+        }
+        audio!.Update();
+    }
 
     private bool TryTakeWorld()
     {
@@ -263,14 +278,14 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             presentThisFrame = false;
             return;
         }
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         art.Upload();
         var box = surface.Letterbox;
-        if (!saves && LooksAsBefore(box))
+        if (!WorthDrawing(box, saves))
         {
             presentThisFrame = false;
             return;
         }
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         if (saves)
         {
             // a saved frame shows the finished picture: draw once to ask for every picture, then wait for them
@@ -302,15 +317,17 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         renderer.Draw(world, box);
     }
 
-    /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again.</summary>
-    private bool LooksAsBefore(Letterbox box)
+    /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again, nor one nobody can see.</summary>
+    private bool WorthDrawing(Letterbox box, bool saves)
     {
-        var picture = renderer!.Fingerprint(world!, box);
+        var hidden = windowEvents?.Hidden == true;
+        var picture = hidden ? lastPicture : renderer!.Fingerprint(world!, box);
         var artArriving = art!.Pending > 0 || artWasPending;
         artWasPending = art.Pending > 0;
-        if (picture == lastPicture && !artArriving && hostClock.Elapsed - lastPresent < LongestUnchanged) return true;
+        var lost = windowEvents?.TakeExposed() != false;
+        if (!PresentRule.Draws(saves, hidden, picture != lastPicture, artArriving, lost)) return false;
         lastPicture = picture;
-        return false;
+        return true;
     }
 
     protected override void EndDraw()
@@ -319,7 +336,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         if (presentThisFrame)
         {
             base.EndDraw();
-            lastPresent = hostClock.Elapsed;
+            presentedOnce = true;
             if (world != null && renderer != null)
             {
                 probe.FramePresented();
@@ -364,6 +381,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         fonts?.Dispose();
         composition.Trace?.Dispose();
         surface.Dispose();
+        windowEvents?.Dispose();
         base.UnloadContent();
     }
 }
