@@ -9,9 +9,6 @@ public static class PresentRule
 {
     /// <param name="saving">The frame is written to a file: always drawn.</param>
     /// <param name="hidden">The window is minimised or hidden.</param>
-    /// <param name="pictureChanged">The picture's fingerprint differs from the last presented one.</param>
-    /// <param name="artArriving">Pictures are still being uploaded, or were until the last frame.</param>
-    /// <param name="contentLost">The window was uncovered or shown again and lost what it showed.</param>
-    public static bool Draws(bool saving, bool hidden, bool pictureChanged, bool artArriving, bool contentLost) =>
-        saving || (!hidden && (pictureChanged || artArriving || contentLost));
+    /// <param name="pictureChanged">Something looks different from the last presented frame (or the window lost its picture).</param>
+    public static bool Draws(bool saving, bool hidden, bool pictureChanged) => saving || (!hidden && pictureChanged);
 }

@@ -66,7 +66,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private string? lastPresentedScene;
     private bool collectAfterPresent;
     private bool presentThisFrame;
-    private int lastPicture;
+    private Microsoft.Xna.Framework.Rectangle drawnSize;
     private bool artWasPending;
     private bool drewUnseen;
     private WindowEvents? windowEvents;
@@ -285,18 +285,16 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             presentThisFrame = false;
             return;
         }
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         if (saves)
         {
             // a saved frame shows the finished picture: draw once to ask for every picture, then wait for them
             art.WaitForPending(TimeSpan.FromSeconds(20));
             renderer.Draw(world, box);
             art.WaitForPending(TimeSpan.FromSeconds(20));
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            renderer.Damage.Invalidate();
         }
         bench?.BeginDraw();
-        GraphicsDevice.ScissorRectangle = box.Viewport;
-        renderer.Draw(world, box);
+        DrawChanged(box);
         bench?.EndDraw();
         automation.AfterDraw(GraphicsDevice, clock.Frames, bench is { Done: true });
         if (automation.ExitRequested) Exit();
@@ -312,22 +310,34 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         if (drewUnseen || world == null || renderer == null) return;
         drewUnseen = true;
-        var box = surface.Letterbox;
-        GraphicsDevice.ScissorRectangle = box.Viewport;
-        renderer.Draw(world, box);
+        renderer.Draw(world, surface.Letterbox);
+    }
+
+    /// <summary>
+    /// Draws again only the part of the picture that changed, over the last frame still in the back buffer: a menu
+    /// whose one button pulses costs the software rasteriser that button's square, not the window. Where the back
+    /// buffer's content is not known to be the last frame, the whole picture is drawn.
+    /// </summary>
+    private void DrawChanged(Letterbox box)
+    {
+        var p = GraphicsDevice.PresentationParameters;
+        var window = new Microsoft.Xna.Framework.Rectangle(0, 0, p.BackBufferWidth, p.BackBufferHeight);
+        if (window != drawnSize || !BackBufferAge.KeepsLastFrame()) renderer!.Damage.Invalidate();
+        drawnSize = window;
+        renderer!.Draw(world!, box, renderer.Damage.ToDraw(window));
+        renderer.Damage.Drawn();
     }
 
     /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again, nor one nobody can see.</summary>
     private bool WorthDrawing(Letterbox box, bool saves)
     {
         var hidden = windowEvents?.Hidden == true;
-        var picture = hidden ? lastPicture : renderer!.Fingerprint(world!, box);
-        var artArriving = art!.Pending > 0 || artWasPending;
+        var damage = renderer!.Damage;
+        // pictures arriving change what is drawn without changing the scene; a window uncovered lost its picture
+        if (art!.Pending > 0 || artWasPending || windowEvents?.TakeExposed() != false) damage.Invalidate();
         artWasPending = art.Pending > 0;
-        var lost = windowEvents?.TakeExposed() != false;
-        if (!PresentRule.Draws(saves, hidden, picture != lastPicture, artArriving, lost)) return false;
-        lastPicture = picture;
-        return true;
+        if (!hidden) renderer.Survey(world!, box);
+        return PresentRule.Draws(saves, hidden, !damage.Unchanged);
     }
 
     protected override void EndDraw()

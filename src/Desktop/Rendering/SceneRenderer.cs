@@ -16,6 +16,8 @@ namespace Tarnival.Desktop.Rendering;
 /// <summary>
 /// Draws the world in hierarchy order (parents before children, later siblings on top): images, text and
 /// particles. Everything is placed in window pixels, so pictures and text are drawn at their real size.
+/// <see cref="Survey"/> finds what changed since the last drawn frame, and <c>Draw</c> can draw only that
+/// part again over the picture kept from before.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -27,6 +29,8 @@ public sealed class SceneRenderer
     private readonly Dictionary<Image, Texture2D> lastTexture = new();
     private readonly HashSet<Component> failed = new();
     private readonly Action<string> reportError;
+    // drawing only inside the changed area: a scissor, and everything beneath it drawn again from the bottom
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Letterbox box;
     private World world = null!;
     private Camera camera = null!;
@@ -42,21 +46,29 @@ public sealed class SceneRenderer
         white.SetData(new[] { XnaColor.White });
     }
 
+    /// <summary>What changed since the last drawn frame, as <see cref="Survey"/> found it.</summary>
+    public DamageArea Damage { get; } = new();
+
     /// <summary>Forgets per-object state of a scene that is gone.</summary>
     public void SceneChanged()
     {
         lastTexture.Clear();
         layouts.Clear();
         failed.Clear();
+        Damage.Invalidate();
     }
 
-    public void Draw(World w, Letterbox letterbox)
+    /// <summary>Draws the whole picture.</summary>
+    public void Draw(World w, Letterbox letterbox) => Draw(w, letterbox, new XnaRect(0, 0, int.MaxValue / 2, int.MaxValue / 2));
+
+    /// <summary>Draws the picture inside <paramref name="area"/> (window pixels) only, over what is there: black first, then the scene.</summary>
+    public void Draw(World w, Letterbox letterbox, XnaRect area)
     {
-        world = w;
-        box = letterbox;
-        camera = w.MainCamera;
-        pixelsPerUnit = letterbox.Scale / camera.UnitsPerPixel;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Place(w, letterbox);
+        var device = batch.GraphicsDevice;
+        device.ScissorRectangle = XnaRect.Intersect(area, new XnaRect(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped);
+        batch.Draw(white, device.ScissorRectangle, XnaColor.Black);
         for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
         DrawOverlays(w.Overlays.Draw());
@@ -98,29 +110,48 @@ public sealed class SceneRenderer
         }
     }
 
-    /// <summary>
-    /// A summary of everything the next <see cref="Draw"/> would show (what is drawn, where, in which colour),
-    /// so a frame that would look like the last one need not be drawn again. Live particles always differ.
-    /// </summary>
-    public int Fingerprint(World w, Letterbox letterbox)
+    private void Place(World w, Letterbox letterbox)
     {
-        var hash = new HashCode();
-        hash.Add(letterbox);
-        var cam = w.MainCamera;
-        hash.Add(cam.Owner?.Position ?? Vector3.Zero);
-        hash.Add(cam.halfHeight);
-        for (var i = 0; i < w.SceneRoots.Count; i++) AddTree(ref hash, w.SceneRoots[i], w.Time.Frame);
-        for (var i = 0; i < w.PersistentRoots.Count; i++) AddTree(ref hash, w.PersistentRoots[i], w.Time.Frame);
-        // the ads and the grown-ups' panel change while the scene under them stands still
-        var overlays = w.Overlays.Draw();
-        for (var i = 0; i < overlays.Count; i++) hash.Add(overlays[i]);
-        return hash.ToHashCode();
+        world = w;
+        box = letterbox;
+        camera = w.MainCamera;
+        pixelsPerUnit = letterbox.Scale / camera.UnitsPerPixel;
     }
 
-    private static void AddTree(ref HashCode hash, SceneObject o, long frame)
+    /// <summary>
+    /// Lists into <see cref="Damage"/> everything the next <c>Draw</c> would show (what is drawn, where, in
+    /// which colour, and the window rectangle it covers), so a frame that would look like the last one is not drawn
+    /// again, and one that differs in a corner is drawn again only there. Live particles change the whole picture.
+    /// </summary>
+    public void Survey(World w, Letterbox letterbox)
+    {
+        Place(w, letterbox);
+        var whole = new HashCode();
+        whole.Add(letterbox);
+        whole.Add(camera.Owner?.Position ?? Vector3.Zero);
+        whole.Add(camera.halfHeight);
+        // the ads and the grown-ups' panel change while the scene under them stands still
+        var overlays = w.Overlays.Draw();
+        for (var i = 0; i < overlays.Count; i++) whole.Add(overlays[i]);
+        wholeLook = whole;
+        surveyFrame = w.Time.Frame;
+        Damage.Begin();
+        for (var i = 0; i < w.SceneRoots.Count; i++) AddTree(w.SceneRoots[i]);
+        for (var i = 0; i < w.PersistentRoots.Count; i++) AddTree(w.PersistentRoots[i]);
+        Damage.End(wholeLook.ToHashCode());
+    }
+
+    private HashCode wholeLook;
+    private long surveyFrame;
+    // room around what is drawn: filtering reaches a pixel past a picture's edge, glyphs past their advance
+    private const int Margin = 3;
+
+    private void AddTree(SceneObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var list = o.Components;
+        var hash = new HashCode();
+        var covers = XnaRect.Empty;
         var drawn = false;
         for (var i = 0; i < list.Count; i++)
         {
@@ -130,6 +161,7 @@ public sealed class SceneRenderer
             {
                 case Image image:
                     drawn = true;
+                    covers = Union(covers, ImageCovers(o));
                     hash.Add(image.color);
                     hash.Add(image.fillAmount);
                     hash.Add(image.preserveAspect);
@@ -138,6 +170,7 @@ public sealed class SceneRenderer
                     break;
                 case Text text:
                     drawn = true;
+                    covers = Union(covers, TextCovers(o, text));
                     hash.Add(RuntimeHelpers.GetHashCode(text.text));
                     hash.Add(text.color);
                     hash.Add(text.outline);
@@ -149,7 +182,7 @@ public sealed class SceneRenderer
                     for (var p = 0; p < live.Length; p++)
                     {
                         if (!live[p].Alive) continue;
-                        hash.Add(frame);
+                        wholeLook.Add(surveyFrame);
                         break;
                     }
                     break;
@@ -161,8 +194,47 @@ public sealed class SceneRenderer
             hash.Add(o.Rotation);
             hash.Add(o.LossyScale);
             hash.Add(o.Size);
+            Damage.Add(hash.ToHashCode(), covers);
         }
-        for (var i = 0; i < o.ChildCount; i++) AddTree(ref hash, o.GetChild(i), frame);
+        for (var i = 0; i < o.ChildCount; i++) AddTree(o.GetChild(i));
+    }
+
+    private static XnaRect Union(XnaRect a, XnaRect b) => a.IsEmpty ? b : b.IsEmpty ? a : XnaRect.Union(a, b);
+
+    // the window rectangle an image's picture can reach, turned as it is
+    private XnaRect ImageCovers(SceneObject o)
+    {
+        var size = PixelSize(o);
+        var center = ToWindow(o.Position);
+        var angle = o.Rotation * (MathF.PI / 180f);
+        var (sin, cos) = (MathF.Abs(MathF.Sin(angle)), MathF.Abs(MathF.Cos(angle)));
+        var halfW = (size.X * cos + size.Y * sin) / 2f;
+        var halfH = (size.X * sin + size.Y * cos) / 2f;
+        return Around(center.X - halfW, center.Y - halfH, center.X + halfW, center.Y + halfH);
+    }
+
+    // text is laid out as it is drawn: its lines may reach past its box
+    private XnaRect TextCovers(SceneObject o, Text text)
+    {
+        if (!PlaceText(o, text, out var font, out var pixelSize, out var layout, out var center, out var top, out var boxWidth)) return XnaRect.Empty;
+        var left = center.X - boxWidth / 2f;
+        var right = center.X + boxWidth / 2f;
+        for (var li = 0; li < layout.Lines.Count; li++)
+        {
+            var x = LineX(text.align, center.X, boxWidth, layout.Lines[li].Width);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + layout.Lines[li].Width);
+        }
+        var reach = OutlineWidth(pixelSize) + font.LineHeight / 4f;
+        return Around(left - reach, top - reach, right + reach, top + layout.Lines.Count * font.LineHeight + reach);
+    }
+
+    private static XnaRect Around(float left, float top, float right, float bottom)
+    {
+        if (!(right > left && bottom > top) || !float.IsFinite(left + top + right + bottom)) return XnaRect.Empty;
+        var x = (int)MathF.Floor(Math.Clamp(left, -1e6f, 1e6f)) - Margin;
+        var y = (int)MathF.Floor(Math.Clamp(top, -1e6f, 1e6f)) - Margin;
+        return new XnaRect(x, y, (int)MathF.Ceiling(Math.Clamp(right, -1e6f, 1e6f)) + Margin - x, (int)MathF.Ceiling(Math.Clamp(bottom, -1e6f, 1e6f)) + Margin - y);
     }
 
     /// <summary>Asks for every picture of the loaded scene at its drawn size, so the first frames are complete.</summary>
@@ -300,29 +372,45 @@ public sealed class SceneRenderer
         }
     }
 
+    /// <summary>Where a text's lines go, for drawing it and for knowing what it covers; false when nothing is drawn.</summary>
+    private bool PlaceText(SceneObject o, Text text, out DynamicSpriteFont font, out int pixelSize, out TextLayoutCache.Layout layout, out XnaVector2 center, out float top, out float boxWidth)
+    {
+        font = null!;
+        layout = null!;
+        center = default;
+        top = boxWidth = 0f;
+        pixelSize = 0;
+        if (fonts == null || text.text.Length == 0 || text.color.A <= 0f) return false;
+        var scaleY = MathF.Abs(o.LossyScale.Y);
+        pixelSize = (int)MathF.Round(text.fontSize * scaleY * pixelsPerUnit);
+        if (pixelSize < 2) return false;
+        font = fonts.GetFont(pixelSize);
+        boxWidth = PixelSize(o).X;
+        layout = layouts.Get(text, font, pixelSize, boxWidth);
+        center = ToWindow(o.Position);
+        top = center.Y - layout.Lines.Count * font.LineHeight / 2f;
+        return true;
+    }
+
+    private static float LineX(TextAlign align, float centerX, float boxWidth, float lineWidth) => align switch
+    {
+        TextAlign.Left => centerX - boxWidth / 2f,
+        TextAlign.Right => centerX + boxWidth / 2f - lineWidth,
+        _ => centerX - lineWidth / 2f,
+    };
+
+    private static float OutlineWidth(int pixelSize) => MathF.Max(1f, pixelSize / 14f);
+
     private void DrawText(SceneObject o, Text text)
     {
-        if (fonts == null || text.text.Length == 0 || text.color.A <= 0f) return;
-        var scaleY = MathF.Abs(o.LossyScale.Y);
-        var pixelSize = (int)MathF.Round(text.fontSize * scaleY * pixelsPerUnit);
-        if (pixelSize < 2) return;
-        var font = fonts.GetFont(pixelSize);
-        var boxSize = PixelSize(o);
-        var layout = layouts.Get(text, font, pixelSize, boxSize.X);
-        var center = ToWindow(o.Position);
+        if (!PlaceText(o, text, out var font, out var pixelSize, out var layout, out var center, out var top, out var boxWidth)) return;
         var lineHeight = font.LineHeight;
-        var top = center.Y - layout.Lines.Count * lineHeight / 2f;
         var outline = text.outline.A > 0f ? Premultiplied(text.outline) : (XnaColor?)null;
-        var outlineWidth = MathF.Max(1f, pixelSize / 14f);
+        var outlineWidth = OutlineWidth(pixelSize);
         for (var li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
-            var x = text.align switch
-            {
-                TextAlign.Left => center.X - boxSize.X / 2f,
-                TextAlign.Right => center.X + boxSize.X / 2f - line.Width,
-                _ => center.X - line.Width / 2f,
-            };
+            var x = LineX(text.align, center.X, boxWidth, line.Width);
             var y = top + li * lineHeight;
             for (var ri = 0; ri < line.Runs.Count; ri++)
             {
