@@ -125,7 +125,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var rasterizer = new SvgRasterizer(SvgRasterizer.DefaultCacheDirectory());
+        var rasterizer = new SvgRasterizer(SvgRasterizer.DefaultCacheDirectory(), Path.Combine(assetsRoot, SvgRasterizer.ShippedFolder));
         var log = composition.Log;
         art = new ArtCache(GraphicsDevice, rasterizer, Path.Combine(assetsRoot, "art"), m => log.Error($"art: {m}"));
         fontLoading = Task.Run(() => FontLocator.LoadUsable(Environment.GetEnvironmentVariable("TARNIVAL_FONT"), m => log.Error($"text: {m}")));

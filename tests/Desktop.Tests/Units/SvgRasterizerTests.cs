@@ -151,6 +151,25 @@ public sealed class SvgRasterizerTests : IDisposable
     }
 
     [Fact]
+    public void Pixels_shipped_with_the_program_are_used_first_and_never_written()
+    {
+        var shipped = _temp.File("shipped");
+        new SvgRasterizer(shipped).Rasterize(Tile, 40, 40);
+        var baked = Assert.Single(Directory.GetFiles(shipped));
+        var bakedAt = File.GetLastWriteTimeUtc(baked);
+
+        var fromShipped = new SvgRasterizer(CacheDir, shipped).Rasterize(Tile, 40, 40);
+        var otherSize = new SvgRasterizer(CacheDir, shipped).Rasterize(Tile, 24, 24);
+
+        Assert.True(fromShipped.FromCache);
+        // what was shipped is not copied into the user's cache; what was not shipped is drawn and cached there
+        Assert.Single(Directory.GetFiles(CacheDir));
+        Assert.False(otherSize.FromCache);
+        Assert.Single(Directory.GetFiles(shipped));
+        Assert.Equal(bakedAt, File.GetLastWriteTimeUtc(baked));
+    }
+
+    [Fact]
     public void A_cache_file_in_use_as_a_folder_or_unreadable_still_gives_the_picture()
     {
         var rasterizer = new SvgRasterizer(CacheDir);
