@@ -235,6 +235,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             renderer!.SceneChanged();
             art!.BeginScene();
             renderer.Prepare(world!, surface.Letterbox);
+            // while the workers read the first scene's pictures, not after: they may all be in by the next Draw
+            DrawUnseenOnce();
             releasedTextures = art.ReleaseUnused();
             waitingForArt = true;
             artWaitStart = hostClock.Elapsed;
@@ -267,11 +269,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         // a scene installed by this frame's step waits here already; a frame to be saved waits for its art instead
         var saves = automation.SavesFrame(clock.Frames);
         presentThisFrame = !ArtStillLoading() || saves;
-        if (!presentThisFrame)
-        {
-            DrawUnseenOnce();
-            return;
-        }
+        if (!presentThisFrame) return;
         if (world == null || renderer == null || art == null)
         {
             // nothing to show yet: the window keeps the black it was given
@@ -303,8 +301,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// The first scene's first draw is slow (the renderer's code compiled, Mesa's shaders built, the title's glyphs
-    /// drawn into the font's atlas); done once while its art is still arriving, into a frame that is never presented,
-    /// it is off the wait for the first picture.
+    /// drawn into the font's atlas); done once right after its pictures were asked for, into a frame that is never
+    /// presented, it overlaps with their reading instead of following it.
     /// </summary>
     private void DrawUnseenOnce()
     {
