@@ -41,12 +41,17 @@ public class SpeechBubble : Component
     public SceneObject? giveWayAlso;
     /// <summary>Optional: while this menu is out, the bubble is out of sight.</summary>
     public UIHandler? sideMenu;
+    /// <summary>Optional: the patient's portrait, sad while the patient says what hurts and happy at every cheer.</summary>
+    public Image? portrait;
+    public Sprite[] happyChar = Array.Empty<Sprite>();
+    [SameCountAs(nameof(happyChar))] public Sprite[] sadChar = Array.Empty<Sprite>();
 
     private TextWriter.TextWriterSingle? writer;
     private Action onWritten = null!;
     private float stayFor;
     private int nextCheer;
     private bool up;
+    private bool complaining;
 
     /// <summary>True while the bubble is up (writing or finished), even while it gives way.</summary>
     public bool IsShown => up;
@@ -100,12 +105,16 @@ public class SpeechBubble : Component
         if (cheers.Length == 0) return;
         Say(World.Texts.Get(cheers[nextCheer]), cheerFor);
         nextCheer = (nextCheer + 1) % cheers.Length;
+        Face(happy: true);
     }
 
     private IEnumerator OpenLater()
     {
         yield return Wait.Seconds(openDelay);
         Say(World.Texts.Get(LineKey()), showFor);
+        // the face says it too: no grin while the patient says "Ouch!"
+        complaining = true;
+        Face(happy: false);
     }
 
     private void Say(string text, float stay)
@@ -119,6 +128,13 @@ public class SpeechBubble : Component
     }
 
     private void Written() => PutAway(stayFor);
+
+    private void Face(bool happy)
+    {
+        if (portrait == null || happyChar.Length == 0) return;
+        if (happy) Portrait.Happy(portrait, happyChar, World.Prefs);
+        else Portrait.Sad(portrait, sadChar, World.Prefs);
+    }
 
     private void PutAway(float after)
     {
@@ -140,6 +156,9 @@ public class SpeechBubble : Component
         while (shrink.MoveNext()) yield return shrink.Current;
         TextWriter.RemoveWriter_Static(line);
         up = false;
+        // the complaint said, the patient cheers up again, unless a tool in the hand is at work
+        if (complaining && !World.Pointer.IsDown) Face(happy: true);
+        complaining = false;
         bubble.SetActive(false);
         bubble.LocalScale = Vector3.One;
     }

@@ -11,18 +11,12 @@ namespace Quenwick;
 public sealed class ToolSounds : Component, IPointerPressHandler, IPointerReleaseHandler
 {
     /// <summary>The sound service's effect index of the pick-up sound.</summary>
-    public const int Pick = 9;
+    public const int Pick = (int)Effect.Pick;
 
     /// <summary>The sound service's effect index of the put-down sound.</summary>
-    public const int Drop = 10;
+    public const int Drop = (int)Effect.Drop;
 
-    public void OnPointerPress(PointerEvent e) => Play(Pick);
+    public void OnPointerPress(PointerEvent e) => SoundManager.instance?.Play(Effect.Pick);
 
-    public void OnPointerRelease(PointerEvent e) => Play(Drop);
-
-    private static void Play(int index)
-    {
-        var sounds = SoundManager.instance;
-        if (sounds != null && index < sounds.EffectsSource.Length) sounds.PlayEffect(index);
-    }
+    public void OnPointerRelease(PointerEvent e) => SoundManager.instance?.Play(Effect.Drop);
 }

@@ -59,23 +59,23 @@ public class GameManager1 : Component
     protected override void OnStart()
     {
         instance = this;
-        dragHandlerLayer.OnCompleteLayerAction += OnCompleteLayerAction;
-        dragHandlerAir.OnCompleteAirAction += OnCompleteAirAction;
-        dragHandlerDan.OnCompleteDanAction += OnCompleteDanAction;
+        dragHandlerLayer.OnCompleteAction += OnCompleteLayerAction;
+        dragHandlerAir.OnCompleteAction += OnCompleteAirAction;
+        dragHandlerDan.OnCompleteAction += OnCompleteDanAction;
         instance.OnCompleteAllAction += OnCompleteGame;
     }
 
     protected override void OnDeactivate()
     {
-        dragHandlerLayer.OnCompleteLayerAction -= OnCompleteLayerAction;
-        dragHandlerAir.OnCompleteAirAction -= OnCompleteAirAction;
-        dragHandlerDan.OnCompleteDanAction -= OnCompleteDanAction;
+        dragHandlerLayer.OnCompleteAction -= OnCompleteLayerAction;
+        dragHandlerAir.OnCompleteAction -= OnCompleteAirAction;
+        dragHandlerDan.OnCompleteAction -= OnCompleteDanAction;
     }
 
     /// <summary>Bound to a thorn's button, with the button itself.</summary>
     public void OnClick_Kil(SceneObject obj)
     {
-        SoundManager.instance!.PlayEffect(5);
+        SoundManager.instance!.Play(Effect.Pop);
         obj.Parent!.GetComponent<Body2D>()!.IsDynamic = true;
         StartRoutine(WaitForKil(obj));
         // the pressed button hides its glow; with nothing selected this fails here, after the thorn has gone
@@ -85,7 +85,7 @@ public class GameManager1 : Component
     /// <summary>Bound to a boil's button, with the boil inside it.</summary>
     public void OnClick_Injection(SceneObject obj)
     {
-        SoundManager.instance!.PlayEffect(4);
+        SoundManager.instance!.Play(Effect.Inject);
         // one press per boil: a second tap on a treated boil must not count toward the four
         obj.Parent!.GetComponent<Button>()!.Enabled = false;
         obj.Parent!.GetComponent<Image>()!.Sprite = injectionSprite;

@@ -15,7 +15,6 @@ namespace Quenwick;
 [NeedsComponent(typeof(BoxCollider))]
 public class AddSunny : Component, IPlaceSunnyable
 {
-    private const int PlaceEffect = 2;
     private const float ShowSeconds = 3f;
 
     [Required] public Sprite[] sunnyList = Array.Empty<Sprite>();
@@ -55,7 +54,7 @@ public class AddSunny : Component, IPlaceSunnyable
     private IEnumerator WaitForPlaceSunny()
     {
         while (!isClick) yield return null;
-        SoundManager.instance!.PlayEffect(PlaceEffect);
+        SoundManager.instance!.Play(Effect.Place);
         var plaster = Owner.GetChild(0);
         plaster.GetComponent<Image>()!.Sprite = sunnyList[currentSelectedIndex];
         plaster.SetActive(true);

@@ -16,7 +16,6 @@ namespace Quenwick;
 [NeedsComponent(typeof(BoxCollider))]
 public class DestroyHair : Component, IHitable
 {
-    private const int SnipEffect = 6;
     private const float CuttingSeconds = 0.5f;
     private const float FallSeconds = 2f;
     private const int OpenPicture = 0;
@@ -52,7 +51,8 @@ public class DestroyHair : Component, IHitable
 
     private IEnumerator WaitForSeissor(SceneObject other)
     {
-        SoundManager.instance!.PlayEffect(SnipEffect);
+        // every cut hair snips, also when the scissors sweep through several at once
+        SoundManager.instance!.PlayAgain(Effect.Snip);
         var scissors = other.GetComponent<Image>()!;
         scissors.Sprite = seissorList[CuttingPicture];
         yield return Wait.Seconds(CuttingSeconds);

@@ -15,7 +15,6 @@ namespace Quenwick;
 [NeedsComponent(typeof(BoxCollider))]
 public class PlaceBandage : Component, IPlaceable
 {
-    private const int PlaceEffect = 2;
     private const float PlacingSeconds = 1.9f;
 
     /// <summary>Raised once the bandage placement has finished.</summary>
@@ -27,7 +26,7 @@ public class PlaceBandage : Component, IPlaceable
     protected override void OnTriggerBegin(BoxCollider other)
     {
         if (other.Owner.Name != "Tissue") return;
-        SoundManager.instance!.PlayEffect(PlaceEffect);
+        SoundManager.instance!.Play(Effect.Place);
         GameManager2.instance!.OnplaceBandage(this);
         other.Owner.GetComponent<Image>()!.Enabled = false;
         GetComponent<Image>()!.Enabled = true;

@@ -14,7 +14,6 @@ namespace Quenwick;
 [NeedsComponent(typeof(BoxCollider))]
 public class PlaceTexture : Component, IPlaceable
 {
-    private const int PopEffect = 5;
     private const float GoneAfter = 2f;
     private const float GrowthRate = 4f;
     private const float GrowthEnd = 1.5f;
@@ -33,7 +32,7 @@ public class PlaceTexture : Component, IPlaceable
 
     private IEnumerator WaitForPlaceTexture()
     {
-        SoundManager.instance!.PlayEffect(PopEffect);
+        SoundManager.instance!.Play(Effect.Pop);
         Owner.GetChild(0).SetActive(true);
         StartRoutine(WaitForScaling());
         // disabled inside the report, so the spot cannot be counted twice

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tarnival.Engine;
@@ -8,11 +7,11 @@ using Tarnival.Engine.Physics;
 namespace Quenwick;
 
 /// <summary>
-/// The magnifier of the nail room ("MagnifierDrag"). Idle it breathes; pressed it shows a pulsing marker on
-/// every finger not opened yet; dragged onto a finger (tag "Finger", named by its index) it reports that
+/// The magnifier of the nail room ("MagnifierDrag"). Idle its picture breathes; pressed it shows a pulsing marker
+/// on every finger not opened yet; dragged onto a finger (tag "Finger", named by its index) it reports that
 /// finger once per drag; let go it glides home. Every reference is set in the scene file and trusted.
 /// </summary>
-public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerReleaseHandler
+public class DragHandler3 : HeldTool
 {
     private const string FingerTag = "Finger";
     private static readonly Vector3 PressedScale = new(0.5f, 0.5f, 0.5f);
@@ -25,22 +24,9 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
     public event Action<int>? OnFingerSelected;
 
     [SceneField] private SceneObject[] currentNail = Array.Empty<SceneObject>();
-    private Vector3 startPos;
-    private float time = 1.0f;
+    /// <summary>The magnifier's picture, which pulses; the tool itself, which takes the presses, keeps its size.</summary>
+    public SceneObject? picture;
     private bool isPressed;
-    // a glide home may pass over fingers; only a magnifier carried by the child chooses one.
-    // goingHome is the number of the latest glide home while it runs, 0 otherwise
-    private int glides;
-    private int goingHome;
-
-    /// <summary>True while the magnifier glides home: on its way it opens no finger.</summary>
-    public bool IsGoingHome => goingHome != 0;
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        startPos = Owner.Position;
-    }
 
     protected override void OnUpdate()
     {
@@ -54,28 +40,28 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
         else
         {
             var a = EngineMath.PingPong(t, IdlePulse);
-            if (currentNail.Length > 0) Owner.LocalScale = new Vector3(a, a, a);
+            if (currentNail.Length > 0) Show(new Vector3(a, a, a));
         }
     }
 
-    public virtual void OnPointerPress(PointerEvent e)
+    protected override void Picked(PointerEvent e)
     {
-        Owner.LocalScale = PressedScale;
+        Show(PressedScale);
         isPressed = true;
-        goingHome = 0;
         for (var i = 0; i < OpenedFingers.Count; i++)
             if (!OpenedFingers.IsOpened(World.Prefs, i)) currentNail[i].SetActive(true);
     }
 
-    public virtual void OnPointerRelease(PointerEvent e)
+    protected override void LetGo(PointerEvent e)
     {
-        Owner.LocalScale = ReleasedScale;
+        Show(ReleasedScale);
         isPressed = false;
         for (var i = 0; i < OpenedFingers.Count; i++) currentNail[i].SetActive(false);
-        StartRoutine(GoBack());
+        GetComponent<BoxCollider>()!.Enabled = true;
+        GlideHome();
     }
 
-    // one finger per drag: the collider stays off until the glide home starts
+    // one finger per drag: the collider stays off until the glide home starts; on its way home it opens none
     protected override void OnTriggerBegin(BoxCollider other)
     {
         if (other.Owner.Tag != FingerTag || IsGoingHome) return;
@@ -83,12 +69,10 @@ public class DragHandler3 : MainDragHandler, IPointerPressHandler, IPointerRelea
         OnFingerSelected?.Invoke(int.Parse(other.Owner.Name, NumberStyles.None, CultureInfo.InvariantCulture));
     }
 
-    private IEnumerator GoBack()
+    // the size the magnifier shows: its picture's when it has one, which leaves the part that takes presses as it is
+    private void Show(Vector3 scale)
     {
-        GetComponent<BoxCollider>()!.Enabled = true;
-        var id = goingHome = ++glides;
-        var glide = Glide.MoveTo(Owner, startPos, time);
-        while (glide.MoveNext()) yield return glide.Current;
-        if (goingHome == id) goingHome = 0;
+        if (picture == null) Owner.LocalScale = scale;
+        else picture.LocalScale = scale / PressedScale.X;
     }
 }

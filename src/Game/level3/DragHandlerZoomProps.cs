@@ -11,10 +11,10 @@ namespace Quenwick;
 /// A tool of a finger's close-up, acting by its own object's name: the "NailCutter" cuts the "NailPiece" and
 /// reports at once; the "Cutting" tool removes the nail issues and reports when the last one is gone; the
 /// rubbing tools ("Aid", "Razer") only move. A removed piece falls and disappears. Pressed, a tool grows
-/// halfway to full size; let go, it shrinks halfway back and glides home. It moves into the "Magnifier"
+/// halfway to full size; let go, it shrinks halfway back and glides home (the kit's held tool). It moves into the "Magnifier"
 /// while over it and back into the open close-up ("ZoomPanel") when it leaves.
 /// </summary>
-public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPointerReleaseHandler
+public class DragHandlerZoomProps : HeldTool
 {
     private const string MagnifierName = "Magnifier";
     private const string ZoomPanelTag = "ZoomPanel";
@@ -23,7 +23,6 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
     private const string NailPiece = "NailPiece";
     private const string NailRightIssue = "NailRightIssue";
     private const string NailLeftIssue = "NailLeftIssue";
-    private const int CutSound = 5;
     private const float FallSeconds = 2f;
     private const float CheckDelay = 0.1f;
     private const float PressBlend = 0.5f;
@@ -33,43 +32,46 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
 
     public SceneObject[] nailIssueList = Array.Empty<SceneObject>();
 
-    // the resting place: position and scale in the close-up the tool lies in, so a close-up that is still
-    // growing when the tool is let go does not move its home
-    private SceneObject home = null!;
-    private Vector3 startPos;
     private Vector3 startScale;
-    private float time = 1.0f;
-    // the number of the latest glide home while it runs, 0 while the tool is held or resting
-    private int glides;
-    private int goingHome;
+    // pieces cut and still falling; a close-up closed before they are gone finishes them when it opens again
+    private readonly List<SceneObject> falling = new();
+    private bool putAway;
 
-    /// <summary>True while the tool glides home: on its way it cuts nothing and rubs nothing.</summary>
-    public bool IsGoingHome => goingHome != 0;
-
+    // home is kept in the close-up the tool lies in, so a close-up still growing when the tool is let go does
+    // not move it; a tool on its way home cuts nothing and rubs nothing
     protected override void OnStart()
     {
         base.OnStart();
-        WaitForStartPos();
-    }
-
-    private void WaitForStartPos()
-    {
-        home = Owner.Parent!;
-        startPos = Owner.LocalPosition;
+        RememberHome(inParent: true);
         startScale = Owner.LocalScale;
     }
 
-    public virtual void OnPointerPress(PointerEvent e)
+    // a close-up the child closed opens again with its tools at home; moved in the first frame back, not while
+    // the close-up's tree is being switched off or on
+    protected override void OnDeactivate() => putAway = true;
+
+    protected override void OnUpdate()
     {
-        Owner.LocalScale = EngineMath.Lerp(Owner.LocalScale, Vector3.One, PressBlend);
-        goingHome = 0;
+        if (!putAway) return;
+        putAway = false;
+        PutHome();
+        Owner.LocalScale = startScale;
     }
 
-    public virtual void OnPointerRelease(PointerEvent e)
+    protected override void OnActivate()
+    {
+        var count = falling.Count;
+        for (var i = 0; i < count; i++) StartRoutine(DestroyNail(falling[i]));
+    }
+
+    protected override void Picked(PointerEvent e) =>
+        Owner.LocalScale = EngineMath.Lerp(Owner.LocalScale, Vector3.One, PressBlend);
+
+    protected override void LetGo(PointerEvent e)
     {
         Owner.LocalScale = EngineMath.Lerp(Owner.LocalScale, startScale, PressBlend);
         // the last task can close the close-up under the finger; a closed one keeps its tools where they are
-        if (Owner.ActiveInHierarchy) StartRoutine(GoBack());
+        if (Owner.ActiveInHierarchy) GlideHome();
     }
 
     protected override void OnTriggerBegin(BoxCollider other)
@@ -91,7 +93,7 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
         {
             if (target.Name != NailRightIssue && target.Name != NailLeftIssue) return;
             StartRoutine(DestroyNail(target));
-            SoundManager.instance!.PlayEffect(CutSound);
+            SoundManager.instance!.Play(Effect.Pop);
         }
     }
 
@@ -108,20 +110,17 @@ public class DragHandlerZoomProps : MainDragHandler, IPointerPressHandler, IPoin
         Owner.Position = position;
     }
 
-    private IEnumerator GoBack()
-    {
-        var id = goingHome = ++glides;
-        var glide = Glide.MoveTo(Owner, home.TransformPoint(startPos), time);
-        while (glide.MoveNext()) yield return glide.Current;
-        if (goingHome == id) goingHome = 0;
-    }
-
     private IEnumerator DestroyNail(SceneObject other)
     {
-        other.GetComponent<Body2D>()!.IsDynamic = true;
-        yield return Wait.Seconds(FallSeconds);
-        other.SetActive(false);
+        if (!falling.Contains(other)) falling.Add(other);
+        if (other.ActiveSelf)
+        {
+            other.GetComponent<Body2D>()!.IsDynamic = true;
+            yield return Wait.Seconds(FallSeconds);
+            other.SetActive(false);
+        }
         yield return Wait.Seconds(CheckDelay);
+        falling.Remove(other);
         if (!AnyActive(nailIssueList)) OnCompleteNailPieceAction?.Invoke();
     }
 

@@ -8,13 +8,12 @@ namespace Quenwick;
 /// <summary>
 /// A dust spot or the nail overlay of a close-up. While the cotton pad ("Aid") or the nail file ("Razer") rests
 /// on it, it hands itself to the scene driver on every physics step and fades by a third of full opacity per
-/// second, from 0.6; when it is gone it reports once.
+/// second, from 0.6; when it drops below sight it is gone and reports once.
 /// </summary>
 public class NailDustFadeOut : Component, IFadeable
 {
     private const string Aid = "Aid";
     private const string Razer = "Razer";
-    private const int RubSound = 3;
     private const float FadeSeconds = 3f;
 
     public event Action? OnCompleteFadeAction;
@@ -29,12 +28,10 @@ public class NailDustFadeOut : Component, IFadeable
 
     public void FadeOut() => FadingOut();
 
+    // a spot that drops below sight is finished at once (the kit's one rule), so it never lingers unseen
     private void FadingOut()
     {
-        if (count <= 0f) return;
-        count -= Time.DeltaTime / FadeSeconds;
-        sprite.Color = new Color(1f, 1f, 1f, count);
-        if (count > 0f) return;
+        if (!Treated.Fade(ref count, Time.DeltaTime / FadeSeconds, sprite)) return;
         if (spotBurst != null) Sparkle.At(spotBurst, Owner.Position);
         OnCompleteFadeAction?.Invoke();
     }
@@ -48,6 +45,6 @@ public class NailDustFadeOut : Component, IFadeable
         if (other.Owner.GetComponent<DragHandlerZoomProps>() is { IsGoingHome: true }) return;
         if (name == Aid) GameManager3.instance!.NailFadeOut(this);
         else GameManager3.instance!.NailOverlayFadeOut(this);
-        SoundManager.instance!.PlayEffect(RubSound);
+        SoundManager.instance!.Play(Effect.Rub);
     }
 }

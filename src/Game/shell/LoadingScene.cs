@@ -23,7 +23,7 @@ public class LoadingScene : Component
     private static IEnumerator LoadingRoutine(string name, SceneObject loadingPanel)
     {
         loadingPanel.SetActive(true);
-        SoundManager.instance!.PlayEffect(0);
+        SoundManager.instance!.Play(Effect.Press);
         yield return Wait.Seconds(LoadingWait);
         loadingPanel.World.LoadScene(name);
     }

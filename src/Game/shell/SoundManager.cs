@@ -40,6 +40,20 @@ public class SoundManager : Component
         source.PlayOnce(audioClips[index]);
     }
 
+    /// <summary>Plays <paramref name="effect"/> once, unless its source is already playing; <see cref="Effect.None"/> plays nothing.</summary>
+    public void Play(Effect effect)
+    {
+        if (effect != Effect.None && (int)effect < EffectsSource.Length) PlayEffect((int)effect);
+    }
+
+    /// <summary>Plays <paramref name="effect"/> from its start even if it is still playing: one sound for every one of quick repeats.</summary>
+    public void PlayAgain(Effect effect)
+    {
+        if (effect == Effect.None || (int)effect >= EffectsSource.Length) return;
+        EffectsSource[(int)effect].Stop();
+        PlayEffect((int)effect);
+    }
+
     public void StopEffect(int index) => EffectsSource[index].Stop();
 
     public void PlayMusic()
@@ -76,7 +90,7 @@ public class SoundManager : Component
 
     public void SoundSettingBtn_OnClick(Image image)
     {
-        PlayEffect(0);
+        Play(Effect.Press);
         if (IsOn(SoundKey))
         {
             World.Prefs.SetInt(SoundKey, 0);
@@ -93,7 +107,7 @@ public class SoundManager : Component
 
     public void MusicSettingBtn_OnClick(Image image)
     {
-        PlayEffect(0);
+        Play(Effect.Press);
         if (IsOn(MusicKey))
         {
             World.Prefs.SetInt(MusicKey, 0);

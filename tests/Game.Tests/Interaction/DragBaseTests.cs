@@ -84,11 +84,10 @@ public sealed class DragBaseTests
     }
 
     [Fact]
-    public void The_pump_sprays_while_held_and_its_hand_hint_goes_after_its_first_drag()
+    public void The_pump_sprays_while_held()
     {
         using var game = GameRig.Start("Level1");
         var water = game.Get<ParticleEffect>("Canvas/Pump/Water");
-        var hand = game.Find("Canvas/HandGesture");
 
         game.Press("Canvas/Pump");
         game.StepSeconds(0.5f);
@@ -96,15 +95,11 @@ public sealed class DragBaseTests
         Assert.True(water.AliveCount > 5);
         game.Release();
         Assert.False(water.IsEmitting);
-        Assert.True(hand.ActiveSelf, "a press without a drag leaves the hand");
 
         game.Press("Canvas/Pump");
         game.MoveTo(new Vector2(-3f, -1f), 0.3f);
+        Assert.True(water.IsEmitting);
         game.Release();
-        Assert.False(hand.ActiveSelf);
-        game.StepSeconds(1.2f);
-        game.Press("Canvas/Pump");
-        game.Release();
-        Assert.False(hand.ActiveSelf);
+        Assert.False(water.IsEmitting);
     }
 }

@@ -196,7 +196,7 @@ public sealed class FadingTests
     {
         using var game = GameRig.Start("Level1");
         var reports = 0;
-        game.Tool("Ice").OnCompleteLayerAction += () => reports++;
+        game.Tool("Ice").OnCompleteAction += () => reports++;
         game.Press("Canvas/Ice");
         game.MoveTo(Level1Room.Spots + "Layer");
         game.Rub(Level1Room.Spots + "Layer", 3.2f);

@@ -19,7 +19,7 @@ public sealed class HelpTests
 
         game.StepSeconds(1f);
         Assert.True(game.Find(Hand).ActiveSelf);
-        Assert.Equal(0, game.Get<IdleHelper>("Canvas/IdleHelper").Target);   // the ice's first swelling
+        Assert.Equal("Layer", game.Get<IdleHelper>("Canvas/IdleHelper").Target?.Name);   // the ice's first swelling
 
         game.Press("Canvas/Chawa");
         Assert.False(game.Find(Hand).ActiveSelf);
@@ -39,7 +39,7 @@ public sealed class HelpTests
         foreach (var task in new[] { "air", "dan" }) game.Do(task);
         game.StepSeconds(6.5f);
         // the first thorn's button is out: the hand stays by that thorn instead of fetching the tweezers
-        Assert.Equal("kil", SpotOf(game));
+        Assert.Equal("Tap", SpotOf(game));
         var hand = game.Find(Hand).Position;
         var thorn = game.Find(Level1Room.Spots + "Thorn1/kil").Position;
         Assert.True(Vector3.Distance(hand, thorn) < 1.5f, $"hand at {hand}, thorn at {thorn}");
@@ -62,6 +62,6 @@ public sealed class HelpTests
     private static string SpotOf(GameRig game)
     {
         var helper = game.Get<IdleHelper>("Canvas/IdleHelper");
-        return helper.Target < 0 ? "" : helper.spots[helper.Target].Name;
+        return helper.Target?.Name ?? "";
     }
 }

@@ -56,9 +56,9 @@ public sealed class PlayThroughTests
         {
             if (!doneAt.ContainsKey(task)) doneAt[task] = game.Now;
         }
-        game.Tool("Ice").OnCompleteLayerAction += () => Mark("layer");
-        game.Tool("Chawa").OnCompleteAirAction += () => Mark("air");
-        game.Tool("Pump").OnCompleteDanAction += () => Mark("dan");
+        game.Tool("Ice").OnCompleteAction += () => Mark("layer");
+        game.Tool("Chawa").OnCompleteAction += () => Mark("air");
+        game.Tool("Pump").OnCompleteAction += () => Mark("dan");
         var lastThorn = game.Find(Level1Room.Spots + Level1Room.Thorns[^1] + "/kil");
         var lastBoil = game.Find(Level1Room.Spots + Level1Room.Boils[^1]);
         game.World.ActiveChanged += (o, active) =>

@@ -48,8 +48,7 @@ public sealed class SceneContractTests
             Assert.Same(driver, handler.gameManager);
             Assert.Same(panel, handler.listParentOjb);
             Assert.Same(game.Get<Image>("Canvas/Patient"), handler.playerSprite);
-            Assert.Same(game.Find("Canvas/HandGesture"), handler.handGesture);
-            Assert.Same(game.Get<ParticleEffect>("Canvas/Pump/Water"), handler.waterParticles);
+            Assert.Equal(name == "Pump" ? game.Get<ParticleEffect>("Canvas/Pump/Water") : null, handler.waterParticles);
             Assert.Equal(5, handler.listOfHint.Length);
             for (var i = 0; i < Hints.Length; i++) Assert.Same(game.Find("Canvas/HintPanel/" + Hints[i].Hint), handler.listOfHint[i]);
             for (var k = 0; k < 4; k++)
@@ -119,7 +118,7 @@ public sealed class SceneContractTests
             var button = kil.GetChild(0);
             Assert.False(button.ActiveSelf);
             Assert.True(button.ChildCount > 0, "the press hides the button's first child");
-            Assert.Equal("spots/btn_tap.svg", button.GetChild(0).GetComponent<Image>()!.Sprite!.Path);
+            Assert.Equal("ui/tap_ring.svg", button.GetChild(0).GetComponent<Image>()!.Sprite!.Path);
             var binding = Assert.Single(button.GetComponent<Button>()!.onClick.Bindings);
             Assert.Same(game.Driver, binding.Target);
             Assert.Equal(nameof(GameManager1.OnClick_Kil), binding.Method.Name);

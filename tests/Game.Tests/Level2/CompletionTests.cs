@@ -61,7 +61,7 @@ public sealed class CompletionTests
         game.StepSeconds(0.1f);
         Assert.Equal(pointsLater, driver.countAll);
         Assert.Equal(pointsLater - pointsAtOnce, game.Celebration.PlayCount);
-        Assert.Equal(pointsLater > 0 ? 1 : 0, game.Plays(Celebration.Effect));
+        Assert.Equal(pointsLater > 0 ? 1 : 0, game.Plays((int)Effect.Celebrate));
         Assert.False(game.NextButton.ActiveSelf);
     }
 
@@ -70,12 +70,12 @@ public sealed class CompletionTests
     {
         using var game = GameRig.Start("Level2");
         game.Wash(4.1f);
-        Assert.True(game.Tool("Water_Pump").countWater >= 4f);
+        Assert.True(game.Tool("Water_Pump").WashedSeconds >= 4f);
         Assert.Equal(0, game.Driver.countAll);
         game.StepSeconds(2f);
         Assert.Equal(1, game.Driver.countAll);
         Assert.Equal(1, game.Celebration.PlayCount);
-        Assert.Equal(1, game.Plays(Celebration.Effect));
+        Assert.Equal(1, game.Plays((int)Effect.Celebrate));
     }
 
     public static TheoryData<string[]> Orders => new()

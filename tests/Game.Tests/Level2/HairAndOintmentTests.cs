@@ -11,6 +11,18 @@ public sealed class HairAndOintmentTests
     private const string Sad = "patients/patient_0_sad.svg";
 
     [Fact]
+    public void Scissors_swept_through_every_hair_at_once_snip_once_for_each()
+    {
+        using var game = GameRig.Start("Level2");
+        game.Grab("Knife");
+        game.MoveTo(Level2Room.Spots + "Hair1");
+        game.MoveTo(Level2Room.Spots + "Hair5", 0.3f);
+        game.Release();
+        Assert.Equal(5, game.Driver.countHair);
+        Assert.Equal(5, game.Plays(6));
+    }
+
+    [Fact]
     public void A_cut_hair_snips_falls_and_keeps_the_patient_sad_for_two_seconds_while_the_scissors_show_their_cut_for_half_a_second()
     {
         using var game = GameRig.Start("Level2");
@@ -94,28 +106,6 @@ public sealed class HairAndOintmentTests
         game.StepSeconds(0.1f);
         Assert.True(itch.IsDestroyed);
         Assert.True(ointment.IsDestroyed);
-    }
-
-    [Fact]
-    public void Every_end_of_a_tube_drag_hides_the_pointing_hand()
-    {
-        using var game = GameRig.Start("Level2");
-        var hand = game.Find("Canvas/HandGesture");
-        Assert.True(hand.ActiveSelf);
-        game.Grab("Knife");
-        game.MoveTo(new System.Numerics.Vector2(0f, 4f), 0.2f);
-        game.Release();
-        Assert.True(hand.ActiveSelf);
-        game.Grab("Tube");
-        game.MoveTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
-        game.Release();
-        Assert.False(hand.ActiveSelf);
-        hand.SetActive(true);
-        game.StepSeconds(1.1f);
-        game.Grab("Tube");
-        game.MoveTo(new System.Numerics.Vector2(-4f, 4f), 0.2f);
-        game.Release();
-        Assert.False(hand.ActiveSelf);
     }
 
     [Theory]

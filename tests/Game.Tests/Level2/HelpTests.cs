@@ -32,11 +32,11 @@ public sealed class HelpTests
 
         game.RunUntil(() => game.Find(Hand).ActiveSelf, 2f, "the help hand");
         var helper = game.Get<IdleHelper>("Canvas/IdleHelper");
-        Assert.Equal(target, helper.spots[helper.Target].Name);
+        Assert.Equal(target, helper.Target!.Name);
         // it rests on the tool first, then reaches the target
         Near.Equal(game.Find(tool).Position, game.Find(Hand).Position + helper.fingertip, 1e-3f);
         game.StepSeconds(1.6f);
-        Near.Equal(helper.spots[helper.Target].Position, game.Find(Hand).Position + helper.fingertip, 1e-3f);
+        Near.Equal(helper.Target!.Position, game.Find(Hand).Position + helper.fingertip, 1e-3f);
 
         game.Grab("Tube");
         Assert.False(game.Find(Hand).ActiveSelf);

@@ -37,7 +37,7 @@ public sealed class PlayThroughTests
             Assert.True(game.Plays(effect) > before, $"effect {effect} not heard for {order[i]}");
             game.StepSeconds(2.1f);
             Assert.Equal(i + 1, game.Celebration.PlayCount);
-            Assert.Equal(i + 1, game.Plays(Celebration.Effect));
+            Assert.Equal(i + 1, game.Plays((int)Effect.Celebrate));
             Assert.False(game.NextButton.ActiveSelf, $"next button after {order[i]}");
         }
 
@@ -49,7 +49,7 @@ public sealed class PlayThroughTests
         Assert.True(game.NextButton.ActiveSelf);
         Assert.InRange(shownAt - reportAt, 2f - 1e-4f, 2f + game.FrameTime + 1e-4f);
         Assert.Equal(5, game.Celebration.PlayCount);
-        Assert.Equal(5, game.Plays(Celebration.Effect));
+        Assert.Equal(5, game.Plays((int)Effect.Celebrate));
         Assert.Equal(9, game.Driver.countAll);
         Assert.Equal($"patients/patient_0_happy.svg", game.Portrait);
         Assert.Empty(game.Errors);

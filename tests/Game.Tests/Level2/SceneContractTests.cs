@@ -52,8 +52,7 @@ public sealed class SceneContractTests
             for (var i = 0; i < Hints.Length; i++) Assert.Same(game.Find("Canvas/HintPanel/" + Hints[i].Hint), handler.listOfHint[i]);
             Assert.Same(game.Get<Image>("Canvas/Patient"), handler.playerSprite);
             AssertPortraits(handler.happyChar, handler.sadChar);
-            Assert.Same(game.Find("Canvas/HandGesture"), handler.handAnim);
-            Assert.Same(game.Get<ParticleEffect>("Canvas/Water_Pump/Picture/Water"), handler.waterParticles);
+            Assert.Equal(name == "Water_Pump" ? game.Get<ParticleEffect>("Canvas/Water_Pump/Picture/Water") : null, handler.waterParticles);
         }
         Assert.Same(game.Tool("Water_Pump"), game.Driver.dragHandler);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnival.Engine.Effects;
 using Tarnival.Engine.Input;
+using Tarnival.Engine.UI;
 using Tarnival.Tests.Support;
 
 namespace Tarnival.Game.Tests.Level2;
@@ -44,29 +45,33 @@ public sealed class WaterPumpTests
         game.MoveTo(new Vector2(-2f, 2f), 0f);
         game.MoveTo(new Vector2(2f, 2.5f), 1f);
         Level2Room.AssertNear(home, pump.Owner.Position);
-        Assert.InRange(pump.countWater, 1f, 1.05f);
+        Assert.InRange(pump.WashedSeconds, 1f, 1.05f);
         Assert.True(game.Plays(8) > 0);
 
-        var counted = pump.countWater;
+        var counted = pump.WashedSeconds;
         var sounds = game.AudioRequests.Count;
         var trigger = game.Get<EventTrigger>("Canvas/Water_Pump");
         trigger.OnDrag(new PointerEvent(new Vector2(100f, 100f), Vector2.Zero, false, null));
-        Assert.Equal(counted, pump.countWater);
+        Assert.Equal(counted, pump.WashedSeconds);
         Assert.Equal(sounds, game.AudioRequests.Count);
     }
 
     [Fact]
-    public void The_washing_is_reported_once_at_the_drag_that_reaches_four_seconds()
+    public void The_washing_is_reported_once_at_the_drag_that_takes_its_film_below_sight()
     {
         using var game = GameRig.Start("Level2");
         var pump = game.Tool("Water_Pump");
         var reports = new List<float>();
-        pump.OnCompleteWaterAction += () => reports.Add(pump.countWater);
-        game.Wash(3.9f);
+        pump.OnCompleteWaterAction += () => reports.Add(pump.WashedSeconds);
+        // four seconds take the film away; it is done once it cannot be seen
+        var done = 4f * (1f - Quenwick.Treated.UnseenAlpha);
+        game.Wash(done - 0.1f);
         Assert.Empty(reports);
+        Assert.True(game.Get<Image>("Canvas/WashArea").Color.A > Quenwick.Treated.UnseenAlpha, "the film still shows");
         game.Wash(0.2f);
         var first = Assert.Single(reports);
-        Assert.InRange(first, 4f, 4f + game.FrameTime);
+        Assert.InRange(first, done, 4f + game.FrameTime);
+        Assert.False(game.IsShown("Canvas/WashArea"));
         game.Wash(3f);
         Assert.Single(reports);
     }

@@ -8,7 +8,8 @@ namespace Tarnival.Game.Tests.Level3;
 public sealed class DustTests
 {
     // physics steps of 0.02 s: a spot at 0.6 loses 1/150 a step, so 90 steps of resting on it
-    private const float RubSeconds = 1.8f;
+    // from 0.6 at a third a second, until it drops below sight
+    private const float RubSeconds = (0.6f - Quenwick.Treated.UnseenAlpha) * 3f;
 
     [Theory]
     [InlineData(new[] { 2.2f })]

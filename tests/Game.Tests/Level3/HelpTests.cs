@@ -44,7 +44,7 @@ public sealed class HelpTests
         // from the start nothing was touched: six seconds exactly (after a task the quiet began at the last let-go)
         if (done.Length == 0 && open < 0) Assert.InRange(game.Now - quietFrom, 6f - game.FrameTime, 6f + 2 * game.FrameTime);
         var helper = game.Get<IdleHelper>("Canvas/IdleHelper");
-        Assert.Same(game.Find(spot), helper.spots[helper.Target]);
+        Assert.Same(game.Find(spot), helper.Target);
         // over one round the fingertip touches the tool, then the spot
         var nearTool = float.MaxValue;
         var nearSpot = float.MaxValue;
@@ -81,7 +81,8 @@ public sealed class HelpTests
         game.Click("Canvas/NextButton");
         game.RunUntilScene("Reward", 4f);
         game.Step();
-        Assert.True(Stickers.Earned(game.Prefs, 2));
+        Assert.True(Stickers.Earned(game.Keepsakes, 2));
+        Assert.False(game.Prefs.HasKey(Stickers.Key(2)));
         Assert.Empty(game.Errors);
     }
 

@@ -34,11 +34,13 @@ public sealed class MagnifierTests
         for (var i = 0; i < 40; i++)
         {
             game.Step();
-            Assert.Equal(EngineMath.PingPong(game.Now, 0.5f), magnifier.LocalScale.X, 5);
+            // the picture breathes; the magnifier that takes the presses keeps its held size
+            Assert.Equal(EngineMath.PingPong(game.Now, 0.5f), magnifier.LocalScale.X * magnifier.Find("Picture")!.LocalScale.X, 5);
+            Assert.Equal(0.5f, magnifier.LocalScale.X);
         }
 
         game.Press(Level3Room.Magnifier);
-        Assert.Equal(0.5f, magnifier.LocalScale.X);
+        Assert.Equal(0.5f, magnifier.LocalScale.X * magnifier.Find("Picture")!.LocalScale.X);
         var seen = new List<float>();
         for (var i = 0; i < 40; i++)
         {
@@ -50,6 +52,24 @@ public sealed class MagnifierTests
         // the held magnifier keeps its size while the markers go up and down
         Assert.Equal(0.5f, magnifier.LocalScale.X);
         Assert.True(seen.Max() > 0.7f && seen.Min() < 0.1f);
+    }
+
+    [Fact]
+    public void Every_press_on_the_middle_of_the_breathing_magnifier_takes_it()
+    {
+        using var game = GameRig.Start("Level3");
+        var magnifier = game.Find(Level3Room.Magnifier);
+        var taken = 0;
+        // twelve presses spread over one breath, the picture at every size from nothing to full
+        for (var i = 0; i < 12; i++)
+        {
+            game.StepSeconds(1f / 12f);
+            game.Press(Level3Room.Magnifier);
+            if (game.World.Pointer.Selected == magnifier) taken++;
+            game.Release();
+            game.StepSeconds(Quenwick.HeldTool.GlideSeconds);
+        }
+        Assert.Equal(12, taken);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class SceneContractTests
         Assert.Equal("MagnifierDrag", magnifier.Name);
         Assert.NotNull(magnifier.GetComponent<EventTrigger>());
         Assert.NotNull(magnifier.GetComponent<BoxCollider>());
-        Assert.Equal("level3/tool_magnifier.svg", magnifier.GetComponent<Image>()!.Sprite!.Path);
+        Assert.Equal("level3/tool_magnifier.svg", magnifier.Find("Picture")!.GetComponent<Image>()!.Sprite!.Path);
         Assert.Same(magnifier.GetComponent<DragHandler3>(), game.Driver.dragHandler);
         Assert.Same(game.Driver, game.Get<GameManager3>("GameManager"));
     }

@@ -219,4 +219,21 @@ public class SpeechBubbleTests
         play.Step();
         Assert.True(play.IsShown(Bubble), "and comes back once a plaster is picked");
     }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void The_patient_looks_sad_while_saying_what_hurts_and_happy_again_once_it_is_said(string room)
+    {
+        using var game = GameRig.Start(room, currentPlayer: 2);
+        var bubble = game.Get<Quenwick.SpeechBubble>("Canvas/SpeechBubble");
+        game.RunUntil(() => bubble.IsShown, 2f, "the bubble");
+        while (bubble.IsShown)
+        {
+            Assert.Equal("patients/patient_2_sad.svg", game.SpriteOf("Canvas/Patient"));
+            game.Step();
+        }
+        Assert.Equal("patients/patient_2_happy.svg", game.SpriteOf("Canvas/Patient"));
+    }
 }
