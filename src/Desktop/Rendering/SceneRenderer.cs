@@ -69,6 +69,13 @@ public sealed class SceneRenderer
         device.ScissorRectangle = XnaRect.Intersect(area, new XnaRect(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped);
         batch.Draw(white, device.ScissorRectangle, XnaColor.Black);
+        // what lies entirely under an opaque picture (a close-up's card over the room) is not drawn at all
+        drawn = 0;
+        hiddenBelow = 0;
+        clip = device.ScissorRectangle;
+        for (var i = 0; i < w.SceneRoots.Count; i++) FindCover(w.SceneRoots[i]);
+        for (var i = 0; i < w.PersistentRoots.Count; i++) FindCover(w.PersistentRoots[i]);
+        drawn = 0;
         for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
         DrawOverlays(w.Overlays.Draw());
@@ -281,6 +288,60 @@ public sealed class SceneRenderer
     // the same camera and letterbox the pointer is mapped back through
     private XnaVector2 ToWindow(Vector3 worldPoint) => box.ScreenToWindow(camera.WorldToScreen(worldPoint));
 
+    // the draw order's count of drawn components, and how many of them lie under the topmost cover of the area
+    private int drawn;
+    private int hiddenBelow;
+    private XnaRect clip;
+
+    private void FindCover(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Enabled || c is not (Image or Text or ParticleEffect)) continue;
+            drawn++;
+            if (c is Image image && Covers(o, image, clip)) hiddenBelow = drawn - 1;
+        }
+        for (var i = 0; i < o.ChildCount; i++) FindCover(o.GetChild(i));
+    }
+
+    /// <summary>True when the image, as <see cref="DrawImage"/> draws it, is fully opaque over all of <paramref name="area"/>.</summary>
+    private bool Covers(SceneObject o, Image image, XnaRect area)
+    {
+        if (image.sprite == null || image.color.A < 1f || image.fillAmount < 1f || MathF.Abs(o.Rotation) > 0.001f) return false;
+        var size = PixelSize(o);
+        if (size.X < 0.5f || size.Y < 0.5f) return false;
+        var texture = art.Get(image.sprite, size.X, size.Y);
+        if (texture == null || art.OpaqueRect(image.sprite, texture) is not { } opaque) return false;
+        var (drawW, drawH) = DrawnSize(image, texture, size);
+        var center = ToWindow(o.Position);
+        var scale = o.LossyScale;
+        var ox = scale.X < 0 ? texture.Width - opaque.X - opaque.Width : opaque.X;
+        var oy = scale.Y < 0 ? texture.Height - opaque.Y - opaque.Height : opaque.Y;
+        var sx = drawW / texture.Width;
+        var sy = drawH / texture.Height;
+        var left = center.X - drawW / 2f;
+        var top = center.Y - drawH / 2f;
+        // a pixel in from each edge: filtering blends the edge with what is beside it
+        return left + ox * sx + 1f <= area.Left && top + oy * sy + 1f <= area.Top
+            && left + (ox + opaque.Width) * sx - 1f >= area.Right && top + (oy + opaque.Height) * sy - 1f >= area.Bottom;
+    }
+
+    private static (float Width, float Height) DrawnSize(Image image, Texture2D texture, Vector2 size)
+    {
+        var drawW = size.X;
+        var drawH = size.Y;
+        if (image.preserveAspect && texture.Height > 0)
+        {
+            var aspect = texture.Width / (float)texture.Height;
+            if (drawW / drawH > aspect) drawW = drawH * aspect;
+            else drawH = drawW / aspect;
+        }
+        return (drawW, drawH);
+    }
+
     private void DrawTree(SceneObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
@@ -289,6 +350,7 @@ public sealed class SceneRenderer
         {
             var c = list[i];
             if (!c.Enabled) continue;
+            if (c is Image or Text or ParticleEffect && ++drawn <= hiddenBelow) continue;
             try
             {
                 switch (c)
@@ -336,14 +398,7 @@ public sealed class SceneRenderer
         }
         if (texture == null) return;
 
-        var drawW = size.X;
-        var drawH = size.Y;
-        if (image.preserveAspect && texture != white && texture.Height > 0)
-        {
-            var aspect = texture.Width / (float)texture.Height;
-            if (drawW / drawH > aspect) drawW = drawH * aspect;
-            else drawH = drawW / aspect;
-        }
+        var (drawW, drawH) = texture == white ? (size.X, size.Y) : DrawnSize(image, texture, size);
         // a horizontal fill keeps the left part; the origin keeps that part's left edge where the full picture's is
         var fill = image.fillAmount;
         var sourceWidth = Math.Max(1, (int)MathF.Round(texture.Width * fill));
