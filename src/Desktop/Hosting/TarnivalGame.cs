@@ -37,7 +37,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private readonly string assetsRoot;
     // stamped at the first frame that shows a scene, never at the black one before it
     private readonly StartupProbe probe = new();
-    // kept only for a run that reports its start-up and pacing: it holds every frame's interval
+    // kept only for a run that reports its start-up and pacing (or a benchmark): it holds every frame's interval
     private FrameRateProbe? pacing;
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private readonly InputMapper input = new();
@@ -96,7 +96,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         this.options = options;
         automation = new Automation(options, inputScript);
-        if (automation.ReportsStartup) pacing = new FrameRateProbe();
+        if (automation.ReportsStartup || options.Bench) pacing = new FrameRateProbe();
         composition = new CompositionRoot(options, assetsRoot);
         graphics.PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth;
         graphics.PreferredBackBufferHeight = options.Size?.Height ?? DefaultHeight;
@@ -373,7 +373,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         ExitCode = Math.Max(ExitCode, automation.ExitCode);
-        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe));
+        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, pacing));
         else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));
         // closed here, not at unload, so a trace cut short by a full disk still shows in the exit code
         composition.Trace?.Dispose();

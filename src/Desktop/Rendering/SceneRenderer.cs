@@ -128,7 +128,7 @@ public sealed class SceneRenderer
     /// <summary>
     /// Lists into <see cref="Damage"/> everything the next <c>Draw</c> would show (what is drawn, where, in
     /// which colour, and the window rectangle it covers), so a frame that would look like the last one is not drawn
-    /// again, and one that differs in a corner is drawn again only there. Live particles change the whole picture.
+    /// again, and one that differs in a corner is drawn again only there.
     /// </summary>
     public void Survey(World w, Letterbox letterbox)
     {
@@ -189,8 +189,13 @@ public sealed class SceneRenderer
                     for (var p = 0; p < live.Length; p++)
                     {
                         if (!live[p].Alive) continue;
-                        wholeLook.Add(surveyFrame);
-                        break;
+                        // live particles move every frame: drawn again where they fly, not the whole picture
+                        drawn = true;
+                        hash.Add(surveyFrame);
+                        var at = ToWindow(live[p].Position);
+                        // turned, a square reaches out to half its diagonal
+                        var reach = particles.SizeOf(live[p]) * pixelsPerUnit * 0.71f;
+                        covers = Union(covers, Around(at.X - reach, at.Y - reach, at.X + reach, at.Y + reach));
                     }
                     break;
             }
