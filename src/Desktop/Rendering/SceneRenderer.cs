@@ -67,19 +67,51 @@ public sealed class SceneRenderer
         Place(w, letterbox);
         var device = batch.GraphicsDevice;
         device.ScissorRectangle = XnaRect.Intersect(area, new XnaRect(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped);
-        batch.Draw(white, device.ScissorRectangle, XnaColor.Black);
-        // what lies entirely under an opaque picture (a close-up's card over the room) is not drawn at all
+        // what lies under an opaque picture (a close-up's card over the room) is not drawn there: not at all where
+        // the picture covers the whole area, only around it where it covers a large part
+        clip = device.ScissorRectangle;
         drawn = 0;
         hiddenBelow = 0;
-        clip = device.ScissorRectangle;
+        partlyHiddenBelow = 0;
         for (var i = 0; i < w.SceneRoots.Count; i++) FindCover(w.SceneRoots[i]);
         for (var i = 0; i < w.PersistentRoots.Count; i++) FindCover(w.PersistentRoots[i]);
-        drawn = 0;
-        for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
-        for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
+        var over = hiddenBelow;
+        if (partlyHiddenBelow > hiddenBelow)
+        {
+            over = partlyHiddenBelow;
+            var c = partCover;
+            DrawStrip(w, new XnaRect(clip.X, clip.Y, clip.Width, c.Y - clip.Y));
+            DrawStrip(w, new XnaRect(clip.X, c.Bottom, clip.Width, clip.Bottom - c.Bottom));
+            DrawStrip(w, new XnaRect(clip.X, c.Y, c.X - clip.X, c.Height));
+            DrawStrip(w, new XnaRect(c.Right, c.Y, clip.Right - c.Right, c.Height));
+            device.ScissorRectangle = clip;
+        }
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped);
+        if (over == hiddenBelow) batch.Draw(white, clip, XnaColor.Black);
+        DrawRange(w, over, int.MaxValue);
         DrawOverlays(w.Overlays.Draw());
         batch.End();
+    }
+
+    // the part of the area around a picture that covers the rest: what lies beneath that picture, drawn there only
+    private void DrawStrip(World w, XnaRect strip)
+    {
+        if (strip.Width <= 0 || strip.Height <= 0) return;
+        batch.GraphicsDevice.ScissorRectangle = strip;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped);
+        batch.Draw(white, strip, XnaColor.Black);
+        DrawRange(w, hiddenBelow, partlyHiddenBelow);
+        batch.End();
+    }
+
+    // the drawn components after the first `after` of the draw order, up to and including the `upTo`th
+    private void DrawRange(World w, int after, int upTo)
+    {
+        drawn = 0;
+        drawAfter = after;
+        drawUpTo = upTo;
+        for (var i = 0; i < w.SceneRoots.Count; i++) DrawTree(w.SceneRoots[i]);
+        for (var i = 0; i < w.PersistentRoots.Count; i++) DrawTree(w.PersistentRoots[i]);
     }
 
     /// <summary>The ads and the grown-ups' panel, over everything the scene shows.</summary>
@@ -293,9 +325,15 @@ public sealed class SceneRenderer
     // the same camera and letterbox the pointer is mapped back through
     private XnaVector2 ToWindow(Vector3 worldPoint) => box.ScreenToWindow(camera.WorldToScreen(worldPoint));
 
-    // the draw order's count of drawn components, and how many of them lie under the topmost cover of the area
+    // the draw order's count of drawn components; how many of them lie under the topmost picture covering the whole
+    // area, and under the topmost covering a large part of it (partCover, inside the area)
+    private const float PartCoverShare = 0.25f;
     private int drawn;
     private int hiddenBelow;
+    private int partlyHiddenBelow;
+    private XnaRect partCover;
+    private int drawAfter;
+    private int drawUpTo;
     private XnaRect clip;
 
     private void FindCover(SceneObject o)
@@ -307,19 +345,30 @@ public sealed class SceneRenderer
             var c = list[i];
             if (!c.Enabled || c is not (Image or Text or ParticleEffect)) continue;
             drawn++;
-            if (c is Image image && Covers(o, image, clip)) hiddenBelow = drawn - 1;
+            if (c is not Image image || OpaqueWindowRect(o, image) is not { } opaque) continue;
+            if (opaque.Contains(clip))
+            {
+                hiddenBelow = drawn - 1;
+                continue;
+            }
+            var part = XnaRect.Intersect(opaque, clip);
+            if (part.Width * (long)part.Height >= PartCoverShare * clip.Width * (long)clip.Height)
+            {
+                partlyHiddenBelow = drawn - 1;
+                partCover = part;
+            }
         }
         for (var i = 0; i < o.ChildCount; i++) FindCover(o.GetChild(i));
     }
 
-    /// <summary>True when the image, as <see cref="DrawImage"/> draws it, is fully opaque over all of <paramref name="area"/>.</summary>
-    private bool Covers(SceneObject o, Image image, XnaRect area)
+    /// <summary>The window pixels where the image, as <see cref="DrawImage"/> draws it, is fully opaque; null if none are known.</summary>
+    private XnaRect? OpaqueWindowRect(SceneObject o, Image image)
     {
-        if (image.sprite == null || image.color.A < 1f || image.fillAmount < 1f || MathF.Abs(o.Rotation) > 0.001f) return false;
+        if (image.sprite == null || image.color.A < 1f || image.fillAmount < 1f || MathF.Abs(o.Rotation) > 0.001f) return null;
         var size = PixelSize(o);
-        if (size.X < 0.5f || size.Y < 0.5f) return false;
+        if (size.X < 0.5f || size.Y < 0.5f) return null;
         var texture = art.Get(image.sprite, size.X, size.Y);
-        if (texture == null || art.OpaqueRect(image.sprite, texture) is not { } opaque) return false;
+        if (texture == null || art.OpaqueRect(image.sprite, texture) is not { } opaque) return null;
         var (drawW, drawH) = DrawnSize(image, texture, size);
         var center = ToWindow(o.Position);
         var scale = o.LossyScale;
@@ -330,8 +379,11 @@ public sealed class SceneRenderer
         var left = center.X - drawW / 2f;
         var top = center.Y - drawH / 2f;
         // a pixel in from each edge: filtering blends the edge with what is beside it
-        return left + ox * sx + 1f <= area.Left && top + oy * sy + 1f <= area.Top
-            && left + (ox + opaque.Width) * sx - 1f >= area.Right && top + (oy + opaque.Height) * sy - 1f >= area.Bottom;
+        var x0 = (int)MathF.Ceiling(left + ox * sx + 1f);
+        var y0 = (int)MathF.Ceiling(top + oy * sy + 1f);
+        var x1 = (int)MathF.Floor(left + (ox + opaque.Width) * sx - 1f);
+        var y1 = (int)MathF.Floor(top + (oy + opaque.Height) * sy - 1f);
+        return x1 > x0 && y1 > y0 ? new XnaRect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     private static (float Width, float Height) DrawnSize(Image image, Texture2D texture, Vector2 size)
@@ -355,7 +407,7 @@ public sealed class SceneRenderer
         {
             var c = list[i];
             if (!c.Enabled) continue;
-            if (c is Image or Text or ParticleEffect && ++drawn <= hiddenBelow) continue;
+            if (c is Image or Text or ParticleEffect && (++drawn <= drawAfter || drawn > drawUpTo)) continue;
             try
             {
                 switch (c)
