@@ -326,7 +326,10 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         var window = new Microsoft.Xna.Framework.Rectangle(0, 0, p.BackBufferWidth, p.BackBufferHeight);
         if (window != drawnSize || !BackBufferAge.KeepsLastFrame()) renderer!.Damage.Invalidate();
         drawnSize = window;
-        renderer!.Draw(world!, box, renderer.Damage.ToDraw(window));
+        var area = renderer!.Damage.ToDraw(window);
+        // the bars around the game area are drawn only by this
+        if (area == window) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        renderer.Draw(world!, box, area);
         renderer.Damage.Drawn();
     }
 
@@ -376,6 +379,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // the last chance for a change a full disk kept back
+        world?.FlushPreferences();
         ExitCode = Math.Max(ExitCode, automation.ExitCode);
         if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, pacing));
         else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));

@@ -61,12 +61,16 @@ public sealed class SceneRenderer
     /// <summary>Draws the whole picture.</summary>
     public void Draw(World w, Letterbox letterbox) => Draw(w, letterbox, new XnaRect(0, 0, int.MaxValue / 2, int.MaxValue / 2));
 
-    /// <summary>Draws the picture inside <paramref name="area"/> (window pixels) only, over what is there: black first, then the scene.</summary>
+    /// <summary>
+    /// Draws the picture inside <paramref name="area"/> (window pixels) and the game area only, over what is there:
+    /// black first, then the scene. The bars around the game area are left as they are (the caller clears them).
+    /// </summary>
     public void Draw(World w, Letterbox letterbox, XnaRect area)
     {
         Place(w, letterbox);
         var device = batch.GraphicsDevice;
-        device.ScissorRectangle = XnaRect.Intersect(area, new XnaRect(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
+        // what lies outside the game area (a menu slid off the top, a tool dragged away) never shows in the bars
+        device.ScissorRectangle = XnaRect.Intersect(area, XnaRect.Intersect(letterbox.Viewport, new XnaRect(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight)));
         // what lies under an opaque picture (a close-up's card over the room) is not drawn there: not at all where
         // the picture covers the whole area, only around it where it covers a large part
         clip = device.ScissorRectangle;
@@ -497,8 +501,9 @@ public sealed class SceneRenderer
         pixelSize = (int)MathF.Round(text.fontSize * scaleY * pixelsPerUnit);
         if (pixelSize < 2) return false;
         font = fonts.GetFont(pixelSize);
-        boxWidth = PixelSize(o).X;
-        layout = layouts.Get(text, font, pixelSize, boxWidth);
+        var boxSize = PixelSize(o);
+        boxWidth = boxSize.X;
+        layout = layouts.Get(text, font, pixelSize, boxSize.X, boxSize.Y);
         center = ToWindow(o.Position);
         top = center.Y - layout.Lines.Count * font.LineHeight / 2f;
         return true;
