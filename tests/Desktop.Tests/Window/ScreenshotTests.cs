@@ -94,6 +94,42 @@ public sealed class ScreenshotTests(XvfbSession x11)
         AssertNear(a.AtCanvas(1000, 420), b.AtCanvas(1000, 420), "card art, fresh vs cached");
     }
 
+    [Theory]
+    [InlineData("Splash")]
+    [InlineData("MainMenu")]
+    public void The_very_first_frame_is_saved_whole_not_just_the_platforms_first_window_size(string scene)
+    {
+        var display = x11.RequireDisplay();
+        using var home = new TempFolder();
+        var shot = home.File("first.png");
+
+        var run = GameProcess.Run(["--scene", scene, "--screenshot", shot, "--frames", "1"], GameEnvironment.For(display, home));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        using var picture = new Picture(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        // both scenes fill the window; the fault left all but the bottom-left 800x480 black
+        foreach (var (x, y) in new[] { (3, 3), (1276, 3), (1276, 716), (640, 100) })
+            Assert.False(Picture.Near(picture.AtWindow(x, y), Black, Tolerance), $"{scene}: the pixel at {x},{y} is drawn");
+    }
+
+    [Fact]
+    public void The_start_up_figure_is_the_first_frame_that_shows_the_splash()
+    {
+        var display = x11.RequireDisplay();
+        using var home = new TempFolder();
+
+        var run = GameProcess.Run(["--bench", "--data-dir", home.File("data")], GameEnvironment.For(display, home));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        using var figures = System.Text.Json.JsonDocument.Parse(run.Output.Trim().Split('\n')[^1]);
+        var root = figures.RootElement;
+        var splash = root.GetProperty("scenes")[0];
+        Assert.Equal("Splash", splash.GetProperty("scene").GetString());
+        // no frame before it counts: a black one presented first would make start-up earlier than the splash
+        Assert.InRange(root.GetProperty("startupMs").GetDouble(), splash.GetProperty("firstFrameAtMs").GetDouble() - 1.5, splash.GetProperty("firstFrameAtMs").GetDouble() + 1.5);
+    }
+
     private static void AssertShowcase(Picture picture)
     {
         // canvas pixels: x = 960 + scene x, y = 540 - scene y
