@@ -106,7 +106,8 @@ public class DragHandler2 : HeldTool
 
     protected override void Dropped(PointerEvent e)
     {
-        if (staysWhereFirstDropped && !isTissueDone)
+        // it stays only where a child can take it again (not under the menu button, not off the screen)
+        if (staysWhereFirstDropped && !isTissueDone && WithinReach(Owner))
         {
             isTissueDone = true;
             return;

@@ -74,7 +74,8 @@ internal sealed class CarryPlayer
         return true;
     }
 
-    private void CarryOnto(SceneObject tool, SceneObject target)
+    /// <summary>Takes <paramref name="tool"/>, moves it onto <paramref name="target"/>, rubs there until the target looks gone (at most <paramref name="rubSeconds"/>) and lets go.</summary>
+    public void CarryOnto(SceneObject tool, SceneObject target, float rubSeconds = RubLimitSeconds)
     {
         Taken.Add(tool.Name);
         pointer = Screen(tool.Position);
@@ -88,7 +89,7 @@ internal sealed class CarryPlayer
             pointer = Vector2.Lerp(from, to, (float)i / frames);
             Frame(move: true);
         }
-        if (carry.Rubs(tool)) Rub(target);
+        if (carry.Rubs(tool)) Rub(target, rubSeconds);
         else
         {
             // held a moment where it arrived, the mouse still reporting where it is
@@ -99,10 +100,10 @@ internal sealed class CarryPlayer
     }
 
     // rubs a little to either side until the target looks gone, and stops at once
-    private void Rub(SceneObject target)
+    private void Rub(SceneObject target, float seconds)
     {
         var image = target.GetComponent<Image>();
-        var end = game.Now + RubLimitSeconds;
+        var end = game.Now + seconds;
         var side = 1f;
         while (game.Now < end)
         {
@@ -120,10 +121,28 @@ internal sealed class CarryPlayer
         }
     }
 
+    /// <summary>Presses at <paramref name="world"/>, moves to <paramref name="to"/> over <paramref name="seconds"/> and lets go there.</summary>
+    public void Drag(Vector2 world, Vector2 to, float seconds)
+    {
+        pointer = Screen3(world);
+        game.World.Pointer.Press(pointer);
+        Frame(move: false);
+        var from = pointer;
+        var end = Screen3(to);
+        var frames = Math.Max(1, game.Host.FramesFor(seconds));
+        for (var i = 1; i <= frames; i++)
+        {
+            pointer = Vector2.Lerp(from, end, (float)i / frames);
+            Frame(move: true);
+        }
+        game.World.Pointer.Release(pointer);
+        Frame(move: false);
+    }
+
     private static bool LooksGone(SceneObject target, Image? image) =>
         target.IsDestroyed || !target.ActiveInHierarchy || (image != null && image.Color.A < Treated.UnseenAlpha);
 
-    private void Tap(SceneObject button)
+    public void Tap(SceneObject button)
     {
         pointer = Screen(button.Position);
         game.World.Pointer.Press(pointer);
@@ -143,4 +162,26 @@ internal sealed class CarryPlayer
     private Vector2 Screen(Vector3 world) => game.World.MainCamera.WorldToScreen(world);
 
     private Vector2 Screen3(Vector2 world) => game.World.MainCamera.WorldToScreen(new Vector3(world, 0f));
+
+    /// <summary>Every task's tool (shown, what a press on it reaches) and targets (done or not), for a failure message.</summary>
+    public static string Describe(GameRig game)
+    {
+        var sb = new System.Text.StringBuilder();
+        var model = game.World.FindComponent<RoomTasks>()!;
+        foreach (var t in model.Tasks)
+        {
+            sb.Append(t.Owner.Name).Append(": tool ").Append(t.tool.ActiveInHierarchy).Append(" hit ").Append(game.World.Pointer.HitTest(game.World.MainCamera.WorldToScreen(t.tool.Position))?.Name).Append(" [");
+            foreach (var x in t.targets) sb.Append(x.Name).Append('=').Append(Treated.IsDone(x)).Append(' ');
+            sb.Append("] ");
+        }
+        foreach (var held in new[] { "Canvas/MagnifierDrag" })
+            if (game.World.Find(held) is { } h)
+                sb.Append(held).Append(" at ").Append(h.Position).Append(" box ").Append(h.GetComponent<Tarnival.Engine.Physics.BoxCollider>()?.Enabled).Append(" going ").Append(h.GetComponent<HeldTool>()?.IsGoingHome).Append(" held ").Append(h.GetComponent<HeldTool>()?.IsHeld).Append(" down ").Append(game.World.Pointer.IsDown).Append(' ');
+        if (GameManager3.instance is { } g3)
+            foreach (var f in typeof(GameManager3).GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance))
+                sb.Append(f.Name).Append('=').Append(f.GetValue(g3) is Array arr ? string.Join(",", arr.Cast<object>()) : f.GetValue(g3)).Append(' ');
+        if (model.WaitingTap() is { } tap)
+            sb.Append("waiting tap ").Append(tap.Path).Append(" hit ").Append(game.World.Pointer.HitTest(game.World.MainCamera.WorldToScreen(tap.Position))?.Path);
+        return sb.ToString();
+    }
 }
