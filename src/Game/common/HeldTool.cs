@@ -65,11 +65,13 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
     }
 
     /// <summary>True when a press there would take the tool: it is shown and nothing covers its middle.</summary>
-    public static bool WithinReach(SceneObject tool)
+    public static bool WithinReach(SceneObject tool) => !tool.IsDestroyed && tool.ActiveInHierarchy && Covers(tool, tool);
+
+    /// <summary>True when a press on the middle of <paramref name="what"/> would reach <paramref name="tool"/> (or something in it).</summary>
+    public static bool Covers(SceneObject tool, SceneObject what)
     {
-        if (tool.IsDestroyed || !tool.ActiveInHierarchy) return false;
         var world = tool.World;
-        var hit = world.Pointer.HitTest(world.MainCamera.WorldToScreen(tool.Position));
+        var hit = world.Pointer.HitTest(world.MainCamera.WorldToScreen(what.Position));
         for (var o = hit; o != null; o = o.Parent)
             if (o == tool) return true;
         return false;

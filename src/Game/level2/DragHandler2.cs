@@ -106,13 +106,22 @@ public class DragHandler2 : HeldTool
 
     protected override void Dropped(PointerEvent e)
     {
-        // it stays only where a child can take it again (not under the menu button, not off the screen)
-        if (staysWhereFirstDropped && !isTissueDone && WithinReach(Owner))
+        // it stays only where a child can take it again (not under the menu button, not off the screen) and
+        // where it hides no other tool
+        if (staysWhereFirstDropped && !isTissueDone && WithinReach(Owner) && !HidesATool())
         {
             isTissueDone = true;
             return;
         }
         GlideHome();
+    }
+
+    private bool HidesATool()
+    {
+        if (World.FindComponent<RoomTasks>() is not { } tasks) return false;
+        foreach (var task in tasks.Tasks)
+            if (task.tool != Owner && task.tool.ActiveInHierarchy && Covers(Owner, task.tool)) return true;
+        return false;
     }
 
     // a tool on its way home treats nothing
