@@ -65,7 +65,8 @@ public sealed class StuckTests
             steps.Enqueue(step);
             if (steps.Count > StepsKept) steps.Dequeue();
             if (game.Errors.Count > 0) Assert.Fail($"failure logged: {game.Errors[0]} ({Where()})");
-            if (game.SceneName != room) return; // the back key led out of the room: not stuck
+            // the back key or the room menu led out of the room, or started it again: not stuck
+            if (Leaving(game, room, tasks)) return;
             if (Done(game)) return;
             if (WayOn(game, carry, tasks) is { } missing) Assert.Fail($"{missing} ({Where()}); {CarryPlayer.Describe(game)}");
             if (Unseen(tasks) is { } lost) Assert.Fail($"{lost} lies off the screen ({Where()})");
@@ -77,7 +78,18 @@ public sealed class StuckTests
         if (game.Errors.Count > 0) Assert.Fail($"failure logged: {game.Errors[0]} ({Where()})");
     }
 
-    private static bool Done(GameRig game) => game.IsShown("Canvas/NextButton");
+    private static bool Done(GameRig game) => game.World.Find("Canvas/NextButton") is { ActiveInHierarchy: true };
+
+    // a scene load under way (the loading panel up) or done: this room's session is over
+    private static bool Leaving(GameRig game, string room, RoomTasks tasks)
+    {
+        if (game.World.Find("Canvas/LoadingPanel") is { ActiveInHierarchy: true })
+        {
+            var end = game.Now + 5f;
+            while (game.Now < end && game.SceneName == room && game.World.FindComponent<RoomTasks>() == tasks) game.Step();
+        }
+        return game.SceneName != room || game.World.FindComponent<RoomTasks>() != tasks;
+    }
 
 
     private static string Act(GameRig game, Random random, CarryPlayer player, ICarryTargets carry)
