@@ -131,6 +131,7 @@ static World NewWorld(ISceneProvider scenes) => new(new WorldServices
 {
     Log = new ConsoleLog(),
     Prefs = new MemoryPreferences(),
+    Keepsakes = new MemoryPreferences(),
     Device = new RecordingDevice(),
     AudioBackend = new SilentAudioBackend(),
     Scenes = scenes,

@@ -23,7 +23,7 @@ namespace Tarnival.Tests.Support;
 public sealed class GameRig : IDisposable
 {
     /// <summary>The first scene, holder of the services every later scene relies on.</summary>
-    public const string FirstScene = "Splash";
+    public const string FirstScene = GameStart.FirstScene;
 
     public const float DefaultFrameTime = 1f / 60f;
 
@@ -42,11 +42,14 @@ public sealed class GameRig : IDisposable
     public float Now => World.Time.Time;
     public string? SceneName => World.SceneName;
     public IPreferences Prefs => Host.Prefs;
+    /// <summary>The store of the stickers, apart from <see cref="Prefs"/> as in the game.</summary>
+    public IPreferences Keepsakes => Host.Keepsakes;
 
     /// <summary>
-    /// Starts the game at <paramref name="scene"/>: the static instances of earlier tests are cleared, the
-    /// services come from the first scene (unless <paramref name="services"/> is false), and the first frame of
-    /// <paramref name="scene"/> is run (unless <paramref name="firstFrame"/> is false).
+    /// Starts the game at <paramref name="scene"/> through the game's own start (<see cref="GameStart"/>, as the
+    /// window does): the static state of earlier tests is forgotten, the services come from the first scene (unless
+    /// <paramref name="services"/> is false), and the first frame of <paramref name="scene"/> is run (unless
+    /// <paramref name="firstFrame"/> is false).
     /// </summary>
     /// <param name="currentPlayer">The stored patient choice, as if picked on an earlier visit.</param>
     /// <param name="prefs">The preference store as the game finds it; by default an empty one in memory.</param>
@@ -54,6 +57,7 @@ public sealed class GameRig : IDisposable
     /// <param name="scenes">Scenes given as text (name, YAML), found before the asset folder's.</param>
     /// <param name="language">The language of the texts (assets/texts), as `--lang` picks it.</param>
     /// <param name="ads">The ad service behind the recording one, made on the world's overlays; by default none.</param>
+    /// <param name="keepsakes">The sticker store as the game finds it; by default an empty one in memory.</param>
     /// <exception cref="Tarnival.Engine.Scenes.SceneLoadException">A scene could not be loaded.</exception>
     public static GameRig Start(
         string scene,
@@ -65,25 +69,28 @@ public sealed class GameRig : IDisposable
         IReadOnlyDictionary<string, string>? settings = null,
         IEnumerable<(string Name, string Yaml)>? scenes = null,
         string language = TextTable.Fallback,
-        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null,
+        IPreferences? keepsakes = null)
     {
-        GameStatics.Reset();
         prefs ??= new MemoryPreferences();
         if (currentPlayer is int player) PlayerChoice.Store(prefs, player);
+        var assets = AssetsFolder.Find();
         var host = new HeadlessHost(
-            componentAssemblies: new[] { GameAssembly.Assembly },
+            assetsRoot: assets,
             prefs: prefs,
+            keepsakes: keepsakes,
             frameTime: frameTime,
             settings: settings ?? TestSettings(),
             language: language,
-            ads: ads);
+            ads: ads,
+            clips: Clips(assets),
+            compose: GameStart.Compose);
         var rig = new GameRig(host);
         try
         {
-            foreach (var sound in SoundLibrary.Load(Path.Combine(host.AssetsRoot, "sounds"), host.Log.Error)) host.World.Audio.AddClip(new AudioClip(sound.Name, sound.Duration));
             foreach (var (name, yaml) in scenes ?? Array.Empty<(string, string)>()) host.Scenes.AddScene(name, yaml);
-            if (services && scene != FirstScene) host.Load(FirstScene);
-            host.Load(scene);
+            if (services) GameStart.Open(host.World, scene);
+            else host.Load(scene);
             if (firstFrame) host.Step();
             return rig;
         }
@@ -92,6 +99,15 @@ public sealed class GameRig : IDisposable
             rig.Dispose();
             throw;
         }
+    }
+
+    // the real clips with their real lengths, read once: every test plays the same sounds
+    private static IEnumerable<AudioClip> Clips(string assets)
+    {
+        var sounds = SoundLibrary.Load(Path.Combine(assets, "sounds"), _ => { });
+        var clips = new List<AudioClip>(sounds.Count);
+        foreach (var sound in sounds) clips.Add(new AudioClip(sound.Name, sound.Duration));
+        return clips;
     }
 
     /// <summary>The menu's link settings with <paramref name="storeEndpoint"/> as the store.</summary>
@@ -297,6 +313,9 @@ public sealed class GameRig : IDisposable
 
     /// <summary>Every preference write since the start, in order: key and value, or null for a delete.</summary>
     public IReadOnlyList<(string Key, int? Value)> PrefWrites => Host.PrefWrites;
+
+    /// <summary>Every write to the sticker store since the start, in order.</summary>
+    public IReadOnlyList<(string Key, int? Value)> KeepsakeWrites => Host.KeepsakeWrites;
 
     /// <summary>Every installed scene since the start (the first scene included): frame and name.</summary>
     public IReadOnlyList<(long Frame, string Name)> SceneLoads => Host.SceneLoads;

@@ -4,13 +4,10 @@ using Tarnival.Desktop.CommandLine;
 using Tarnival.Desktop.Platform;
 using Tarnival.Engine;
 using Tarnival.Engine.Ads;
-using Tarnival.Engine.Audio;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
-using Tarnival.Engine.Scenes;
-using Tarnival.Engine.UI;
 using Tarnival.Sound;
 
 namespace Tarnival.Desktop.Hosting;
@@ -21,8 +18,6 @@ namespace Tarnival.Desktop.Hosting;
 /// </summary>
 public sealed class CompositionRoot
 {
-    public const string FirstScene = "Splash";
-
     private readonly GameOptions options;
     private readonly string assetsRoot;
     private readonly Func<ProcessStartInfo, Process?>? startBrowser;
@@ -55,32 +50,26 @@ public sealed class CompositionRoot
     /// <summary>The world with the first scene installed (and the one the command line asked for); throws if a scene cannot be loaded.</summary>
     public World BuildWorld(MonoGameAudioBackend audio, Task<IReadOnlyList<SoundFile>> sounds)
     {
-        var config = UserFolders.Config();
         // the data folder holds both of the user's files, as --help says
-        var dataFolder = options.DataDirectory ?? config;
-        var settings = SettingsFile.Load(Path.Combine(assetsRoot, "settings.yaml"), Path.Combine(dataFolder, "settings.yaml"), Log);
-        IPreferences prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log);
-        // the stickers have a file of their own: a broken one costs the stickers, never the switches or the privacy answer
-        IPreferences keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log);
+        var dataFolder = options.DataDirectory ?? UserFolders.Config();
+        var settings = WorldComposition.Settings(assetsRoot, dataFolder, Log);
         var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser), () => Volatile.Write(ref quitRequested, true));
         if (Trace != null) device.Opened += Trace.Link;
-        IAudioBackend backend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio;
-        var overlays = new OverlayLayer();
-        var world = new World(new WorldServices
+        var world = Quenwick.GameStart.Compose(assetsRoot, new HostPieces
         {
             Log = Log,
-            Prefs = prefs,
-            Keepsakes = keepsakes,
             Device = device,
-            AudioBackend = backend,
-            Scenes = new FileSceneProvider(assetsRoot, ComponentTypes.WithEngine(Quenwick.GameAssembly.Assembly)),
+            AudioBackend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio,
+            Prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log),
+            // the stickers have a file of their own: a broken one costs the stickers, never the switches or the privacy answer
+            Keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log),
             Settings = settings,
-            Texts = LoadTexts(),
-            Ads = CreateAds(overlays, settings, dataFolder),
-            Overlays = overlays,
+            Language = options.Language,
+            Environment = Environment.GetEnvironmentVariable,
+            Ads = (overlays, settings) => CreateAds(overlays, settings, dataFolder),
             GateSeed = Random.Shared.Next(),
+            Clips = audio.RenderInBackground(sounds.Result),
         });
-        foreach (var clip in audio.RenderInBackground(sounds.Result)) world.Audio.AddClip(clip);
         Trace?.Attach(world);
         if (Trace is { } trace)
         {
@@ -89,13 +78,9 @@ public sealed class CompositionRoot
         }
 
         // the first scene holds the services every other scene relies on
-        var first = world.InstallScene(FirstScene);
-        if (options.Scene != null && options.Scene != FirstScene)
-        {
-            if (!world.InstallScene(options.Scene)) throw new InvalidOperationException($"scene '{options.Scene}' could not be loaded");
-        }
-        else if (!first) throw new InvalidOperationException($"the first scene '{FirstScene}' could not be loaded");
-        else if (!Quenwick.SplashHandOver.IsIn(world)) throw new InvalidOperationException(Quenwick.SplashHandOver.Missing($"scenes/{FirstScene}.yaml"));
+        Quenwick.GameStart.Open(world, options.Scene);
+        if ((options.Scene ?? Quenwick.GameStart.FirstScene) == Quenwick.GameStart.FirstScene && !Quenwick.SplashHandOver.IsIn(world))
+            throw new InvalidOperationException(Quenwick.SplashHandOver.Missing($"scenes/{Quenwick.GameStart.FirstScene}.yaml"));
         return world;
     }
 
@@ -110,15 +95,5 @@ public sealed class CompositionRoot
         var traced = new RecordingAdMediation(ads);
         traced.Recorded += call => trace.Write("ad", ("request", call));
         return traced;
-    }
-
-    private TextTable LoadTexts()
-    {
-        var folder = Path.Combine(assetsRoot, "texts");
-        var languages = TextTable.Languages(folder);
-        var language = LanguageChoice.Pick(options.Language, Environment.GetEnvironmentVariable, languages);
-        if (options.Language != null && LanguageChoice.LanguageOf(options.Language) != language)
-            Log.Warn($"texts: no texts in '{options.Language}' (there are: {string.Join(", ", languages)}); using '{language}'");
-        return TextTable.Load(folder, language, Log);
     }
 }

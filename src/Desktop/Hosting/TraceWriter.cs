@@ -67,6 +67,7 @@ public sealed class TraceWriter : IDisposable
         w.ActiveChanged += (o, active) => Write(active ? "activated" : "deactivated", ("object", o.Path));
         w.Tweens.Started += OnTween;
         w.Prefs.Changed += (key, value) => Write("pref", ("key", key), ("value", value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "deleted"));
+        w.Keepsakes.Changed += (key, value) => Write("sticker", ("key", key), ("value", value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "deleted"));
     }
 
     private void OnTween(Tween t) =>

@@ -18,13 +18,15 @@ namespace Tarnival.Engine;
 /// <list type="number">
 /// <item>clock: frame time (capped), time since start;</item>
 /// <item>starts of components that became active since the last frame;</item>
-/// <item>input: back key, pointer press / drag / release events;</item>
+/// <item>input: the back key (to the topmost shown thing it closes, else the scene's step back, see <see cref="BackKey"/>),
+/// then pointer press / drag / release events;</item>
 /// <item>fixed physics steps of 0.02 s (bodies, then trigger contacts; frame time = the step inside them);</item>
 /// <item>starts of components activated by input or physics;</item>
 /// <item>per-frame updates;</item>
 /// <item>timed routines;</item>
 /// <item>delayed named calls;</item>
 /// <item>tweens;</item>
+/// <item>audio: a one-shot clip that has run its length stops counting as playing;</item>
 /// <item>end of frame: a requested scene load, then deferred destroys.</item>
 /// </list>
 /// Before all of it the overlays (ads, the grown-ups' gate) advance; while one of them covers the scene, the rest of
@@ -44,7 +46,7 @@ public sealed class World : IDisposable
     {
         Log = services.Log;
         Prefs = services.Prefs;
-        Keepsakes = services.Keepsakes ?? services.Prefs;
+        Keepsakes = services.Keepsakes;
         Overlays = services.Overlays;
         Overlays.Texts = services.Texts;
         // every link the game opens goes through the grown-ups' gate first
@@ -240,6 +242,7 @@ public sealed class World : IDisposable
 
         Lifecycle.RunStarts();
         Input.BeginFrame();
+        if (Input.BackKeyDown) BackKey.Press(this);
         Pointer.ProcessQueued();
 
         physicsAccumulator += deltaTime;
@@ -281,24 +284,32 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Loads and shows a scene now, replacing the current one; on failure the current scene stays.</summary>
-    public bool InstallScene(string name)
+    public bool InstallScene(string name) => InstallScene(name, out _);
+
+    /// <summary>As <see cref="InstallScene(string)"/>; <paramref name="error"/> is the logged reason when it fails.</summary>
+    public bool InstallScene(string name, out string? error)
     {
-        SceneContent content;
+        SceneContent? built = null;
+        error = null;
         try
         {
-            content = Scenes.Build(this, name);
+            built = Scenes.Build(this, name);
         }
         catch (SceneLoadException e)
         {
-            Log.Error(e.Message);
-            return false;
+            error = e.Message;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // a fault in the loader itself must not take the game down either: the scene stays
-            Log.Error($"scene '{name}' could not be loaded: {e.GetType().Name}: {e.Message}");
+            error = $"scene '{name}' could not be loaded: {e.GetType().Name}: {e.Message}";
+        }
+        if (error != null)
+        {
+            Log.Error(error);
             return false;
         }
+        var content = built!;
         foreach (var root in sceneRoots.ToArray()) DestroyNow(root);
         sceneRoots.Clear();
         Tweens.KillDetached();
@@ -392,8 +403,8 @@ public sealed class WorldServices
 {
     public required ILog Log { get; init; }
     public required IPreferences Prefs { get; init; }
-    /// <summary>Where the stickers are kept; by default the preferences themselves.</summary>
-    public IPreferences? Keepsakes { get; init; }
+    /// <summary>Where the stickers are kept: a store apart from <see cref="Prefs"/>, so that a broken one never costs the other.</summary>
+    public required IPreferences Keepsakes { get; init; }
     public required IDeviceServices Device { get; init; }
     public required IAudioBackend AudioBackend { get; init; }
     public required ISceneProvider Scenes { get; init; }

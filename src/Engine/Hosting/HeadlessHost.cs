@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
     public const float WigglePixels = 2f;
 
     private readonly List<(string Key, int? Value)> prefWrites = new();
+    private readonly List<(string Key, int? Value)> keepsakeWrites = new();
     private readonly List<(long Frame, string Name)> sceneLoads = new();
     private Vector2 pointer;
 
@@ -33,6 +34,8 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="settings">The settings; by default the assets folder's settings.yaml.</param>
     /// <param name="language">The language of the texts from the assets folder's texts.</param>
     /// <param name="ads">The ad service, made on the overlays the world will show; by default none, only the recording fake.</param>
+    /// <param name="keepsakes">The store of what a child earned; by default an empty one in memory, apart from <paramref name="prefs"/>.</param>
+    /// <param name="compose">Builds the world from the host's pieces; by default <see cref="WorldComposition.Build"/> with <paramref name="componentAssemblies"/>.</param>
     public HeadlessHost(
         string? assetsRoot = null,
         IEnumerable<Assembly>? componentAssemblies = null,
@@ -41,36 +44,39 @@ public sealed class HeadlessHost : IDisposable
         IEnumerable<AudioClip>? clips = null,
         IReadOnlyDictionary<string, string>? settings = null,
         string language = TextTable.Fallback,
-        Func<OverlayLayer, ILog, IAdMediation>? ads = null)
+        Func<OverlayLayer, ILog, IAdMediation>? ads = null,
+        IPreferences? keepsakes = null,
+        Func<string, HostPieces, World>? compose = null)
     {
+        if (frameTime <= 0f || frameTime > Clock.DefaultMaxDeltaTime)
+            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {Clock.DefaultMaxDeltaTime} s");
         AssetsRoot = Path.GetFullPath(assetsRoot ?? AssetsFolder.Find());
         FrameTime = frameTime;
         Log = new RecordingLog();
         Device = new RecordingDevice();
-        var overlays = new OverlayLayer();
-        Ads = ads == null ? new RecordingAdMediation() : new RecordingAdMediation(ads(overlays, Log));
         Audio = new RecordingAudioBackend();
         Prefs = prefs ?? new MemoryPreferences();
+        Keepsakes = keepsakes ?? new MemoryPreferences();
+        if (ReferenceEquals(Prefs, Keepsakes)) throw new ArgumentException("the stickers need a store of their own, apart from the preferences", nameof(keepsakes));
         Prefs.Changed += (key, value) => prefWrites.Add((key, value));
-        Scenes = new InlineSceneProvider(ComponentTypes.WithEngine(componentAssemblies?.ToArray() ?? Array.Empty<Assembly>()), new AssetSceneFiles(AssetsRoot));
-        var settingsFile = Path.Combine(AssetsRoot, "settings.yaml");
-        settings ??= File.Exists(settingsFile) ? SettingsFile.Load(settingsFile, null, Log) : new Dictionary<string, string>();
-        var textsFolder = Path.Combine(AssetsRoot, "texts");
-        World = new World(new WorldServices
+        Keepsakes.Changed += (key, value) => keepsakeWrites.Add((key, value));
+        var assemblies = componentAssemblies?.ToArray() ?? Array.Empty<Assembly>();
+        compose ??= (root, pieces) => WorldComposition.Build(root, assemblies, pieces);
+        RecordingAdMediation? recorded = null;
+        World = compose(AssetsRoot, new HostPieces
         {
             Log = Log,
-            Prefs = Prefs,
             Device = Device,
-            Ads = Ads,
-            Overlays = overlays,
             AudioBackend = Audio,
-            Scenes = Scenes,
-            Settings = settings,
-            Texts = Directory.Exists(textsFolder) ? TextTable.Load(textsFolder, language, Log) : TextTable.Empty,
+            Prefs = Prefs,
+            Keepsakes = Keepsakes,
+            Settings = settings ?? WorldComposition.Settings(AssetsRoot, null, Log),
+            Language = language,
+            Ads = (overlays, _) => recorded = ads == null ? new RecordingAdMediation() : new RecordingAdMediation(ads(overlays, Log)),
+            Clips = clips ?? Array.Empty<AudioClip>(),
         });
-        if (frameTime <= 0f || frameTime > Clock.DefaultMaxDeltaTime)
-            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {Clock.DefaultMaxDeltaTime} s");
-        foreach (var clip in clips ?? Array.Empty<AudioClip>()) World.Audio.AddClip(clip);
+        Ads = recorded ?? throw new InvalidOperationException("the composition made no ad service");
+        Scenes = (InlineSceneProvider)World.Scenes;
         World.SceneLoaded += name => sceneLoads.Add((World.Time.Frame, name));
         pointer = World.ScreenSize / 2f;
     }
@@ -83,11 +89,16 @@ public sealed class HeadlessHost : IDisposable
     public RecordingAdMediation Ads { get; }
     public RecordingAudioBackend Audio { get; }
     public IPreferences Prefs { get; }
+    /// <summary>The store of what a child earned (the stickers), apart from <see cref="Prefs"/>.</summary>
+    public IPreferences Keepsakes { get; }
     /// <summary>The scene files the host loads from: inline texts first, then the assets folder.</summary>
     public InlineSceneProvider Scenes { get; }
 
     /// <summary>Every preference write in order: key and new value, or null for a delete.</summary>
     public IReadOnlyList<(string Key, int? Value)> PrefWrites => prefWrites;
+
+    /// <summary>Every write to the keepsakes in order, as <see cref="PrefWrites"/>.</summary>
+    public IReadOnlyList<(string Key, int? Value)> KeepsakeWrites => keepsakeWrites;
 
     /// <summary>Every installed scene: the frame it was installed in and its name.</summary>
     public IReadOnlyList<(long Frame, string Name)> SceneLoads => sceneLoads;

@@ -23,7 +23,7 @@ public sealed class SceneLoader
 
     public ComponentTypes Types { get; }
 
-    /// <summary>Builds scene <paramref name="name"/> detached, for <see cref="World.InstallScene"/> to attach.</summary>
+    /// <summary>Builds scene <paramref name="name"/> detached, for <see cref="World.InstallScene(string)"/> to attach.</summary>
     public SceneContent Build(World world, string name)
     {
         ScenePlan plan;

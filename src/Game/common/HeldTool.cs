@@ -117,6 +117,23 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
         StartRoutine(Tweening(seconds));
     }
 
+    /// <summary>Puts the tool back home at once, in the space it rests in, ending any glide (a close-up closed with the tool out).</summary>
+    protected void PutHome()
+    {
+        TakeOver();
+        IsHeld = false;
+        caught = false;
+        if (homeSpace != null)
+        {
+            if (Owner.Parent != homeSpace) homeSpace.AddChild(Owner);
+            Owner.LocalPosition = home;
+        }
+        else
+        {
+            Owner.Position = home;
+        }
+    }
+
     private bool TakeOver()
     {
         World.Tweens.Kill(Owner);

@@ -3,30 +3,27 @@ using Tarnival.Engine;
 namespace Quenwick;
 
 /// <summary>
-/// Shows a finger's clean nail on the hand once its close-up has been open and has closed again: only the
-/// scene driver closes a close-up, when the finger's five tasks are done. Then it also hides
+/// Shows a finger's clean nail on the hand once the finger is done (its five tasks, and the scene driver has
+/// closed its close-up; a close-up the child closes early leaves the nail as it was). Then it also hides
 /// <see cref="untreated"/>, the mark the help hand points at while the nail still needs care. Sits next to the
-/// finger's <see cref="FingerZoomPanel"/>.
+/// finger's <see cref="FingerZoomPanel"/>, whose object is named by the finger's index.
 /// </summary>
 public class CleanNailOnHand : Component
 {
     public SceneObject cleanNail = null!;
     public SceneObject? untreated;
 
-    private SceneObject closeUp = null!;
-    private bool wasOpen;
+    private int finger = -1;
 
-    protected override void OnStart() => closeUp = GetComponent<FingerZoomPanel>()!.currentPanel;
+    protected override void OnStart() =>
+        finger = int.TryParse(Owner.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : -1;
 
     protected override void OnUpdate()
     {
-        if (closeUp.ActiveSelf) wasOpen = true;
-        else if (wasOpen && !cleanNail.ActiveSelf)
-        {
-            cleanNail.SetActive(true);
-            untreated?.SetActive(false);
-            // a done finger never opens again: nothing more to watch
-            Enabled = false;
-        }
+        if (GameManager3.instance is not { } driver || !driver.IsFingerDone(finger)) return;
+        cleanNail.SetActive(true);
+        untreated?.SetActive(false);
+        // a done finger never opens again: nothing more to watch
+        Enabled = false;
     }
 }

@@ -33,6 +33,9 @@ public class DragHandlerZoomProps : HeldTool
     public SceneObject[] nailIssueList = Array.Empty<SceneObject>();
 
     private Vector3 startScale;
+    // pieces cut and still falling; a close-up closed before they are gone finishes them when it opens again
+    private readonly List<SceneObject> falling = new();
+    private bool putAway;
 
     // home is kept in the close-up the tool lies in, so a close-up still growing when the tool is let go does
     // not move it; a tool on its way home cuts nothing and rubs nothing
@@ -41,6 +44,24 @@ public class DragHandlerZoomProps : HeldTool
         base.OnStart();
         RememberHome(inParent: true);
         startScale = Owner.LocalScale;
+    }
+
+    // a close-up the child closed opens again with its tools at home; moved in the first frame back, not while
+    // the close-up's tree is being switched off or on
+    protected override void OnDeactivate() => putAway = true;
+
+    protected override void OnUpdate()
+    {
+        if (!putAway) return;
+        putAway = false;
+        PutHome();
+        Owner.LocalScale = startScale;
+    }
+
+    protected override void OnActivate()
+    {
+        var count = falling.Count;
+        for (var i = 0; i < count; i++) StartRoutine(DestroyNail(falling[i]));
     }
 
     protected override void Picked(PointerEvent e) =>
@@ -91,10 +112,15 @@ public class DragHandlerZoomProps : HeldTool
 
     private IEnumerator DestroyNail(SceneObject other)
     {
-        other.GetComponent<Body2D>()!.IsDynamic = true;
-        yield return Wait.Seconds(FallSeconds);
-        other.SetActive(false);
+        if (!falling.Contains(other)) falling.Add(other);
+        if (other.ActiveSelf)
+        {
+            other.GetComponent<Body2D>()!.IsDynamic = true;
+            yield return Wait.Seconds(FallSeconds);
+            other.SetActive(false);
+        }
         yield return Wait.Seconds(CheckDelay);
+        falling.Remove(other);
         if (!AnyActive(nailIssueList)) OnCompleteNailPieceAction?.Invoke();
     }
 

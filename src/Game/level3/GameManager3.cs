@@ -8,7 +8,8 @@ namespace Quenwick;
 /// Scene driver of the nail room. The magnifier picks a finger and its close-up opens; there the finger's
 /// five nail tasks (nail piece cut, nail issues removed, two dust spots and the overlay rubbed away) report
 /// through their components' events. Every report is celebrated; when all five tasks of the finger have
-/// reported its close-up closes and the finger counts; five fingers show the next button. The next button's
+/// reported its close-up closes and the finger counts; five fingers show the next button. A close-up the child
+/// closes (<see cref="CloseUp"/>) keeps its finger's progress for when it opens again. The next button's
 /// binding is scene data: this driver loads no scene. Every reference is [Required]: the loader refuses a scene file that leaves one out.
 /// </summary>
 public class GameManager3 : Component
@@ -36,9 +37,10 @@ public class GameManager3 : Component
 
     public static GameManager3? instance;
 
-    // distinct tasks of the selected finger reported so far; a task that reports again counts once
-    private int nailTaskCount;
-    private readonly bool[] isDoneTask = new bool[TasksPerFinger];
+    // each finger's own progress: a close-up closed before its finger is done keeps what was done there, and a
+    // task that reports again counts once
+    private readonly bool[,] isDoneTask = new bool[FingerCount, TasksPerFinger];
+    private readonly int[] nailTaskCount = new int[FingerCount];
     private int currentPanelIndex;
     private int allCount;
     private readonly bool[] isDoneFinger = new bool[FingerCount];
@@ -55,8 +57,11 @@ public class GameManager3 : Component
         OpenedFingers.ForgetAll(World.Prefs);
         instance = this;
         dragHandler.OnFingerSelected += OnFingerSelected;
-        Subscribe(currentPanelIndex);
+        for (var i = 0; i < fingerPanel.Length; i++) Subscribe(i);
     }
+
+    /// <summary>True once the finger's five tasks are done and its close-up has closed for good.</summary>
+    public bool IsFingerDone(int finger) => finger >= 0 && finger < FingerCount && isDoneFinger[finger];
 
     /// <summary>A finger the magnifier touches hands itself here; its close-up opens unless the finger may not be opened now.</summary>
     public void ShowCurrentFingerPanel(IPopable popable)
@@ -73,8 +78,8 @@ public class GameManager3 : Component
 
     /// <summary>
     /// One close-up at a time, and a finished finger stays finished: a done finger does not open again (nothing
-    /// would be left to close it), and while the selected finger's close-up is open, no other finger opens
-    /// (its tasks would be lost). The selected finger itself may open again.
+    /// would be left to do in it), and while the selected finger's close-up is open, no other finger opens over it.
+    /// A finger whose close-up the child closed opens again with what was done in it.
     /// </summary>
     private bool MayOpen(int finger)
     {
@@ -85,59 +90,34 @@ public class GameManager3 : Component
 
     private void OnFingerSelected(int index)
     {
-        if (!MayOpen(index)) return;
-        if (index != currentPanelIndex)
-        {
-            nailTaskCount = 0;
-            Array.Clear(isDoneTask);
-            currentPanelIndex = index;
-        }
-        Unsubscribe(index);
-        Subscribe(index);
+        if (MayOpen(index)) currentPanelIndex = index;
     }
 
+    // every finger reports to its own count, whichever close-up is open when the report comes
     private void Subscribe(int i)
     {
-        dragHandlerZoomProps[i].OnCompleteNailPieceAction += OnIssuesRemoved;
-        dragHandlerNailCutter[i].OnCompeledNailCutterAction += OnNailPieceCut;
-        dust1[i].OnCompleteFadeAction += OnDust1Gone;
-        dust2[i].OnCompleteFadeAction += OnDust2Gone;
-        nailOverlay[i].OnCompleteFadeAction += OnOverlayGone;
+        dragHandlerZoomProps[i].OnCompleteNailPieceAction += () => OnCompleteNailAction(i, TaskIssues);
+        dragHandlerNailCutter[i].OnCompeledNailCutterAction += () => OnCompleteNailAction(i, TaskNailCutter);
+        dust1[i].OnCompleteFadeAction += () => OnCompleteNailAction(i, TaskDust1);
+        dust2[i].OnCompleteFadeAction += () => OnCompleteNailAction(i, TaskDust2);
+        nailOverlay[i].OnCompleteFadeAction += () => OnCompleteNailAction(i, TaskOverlay);
     }
-
-    private void Unsubscribe(int i)
-    {
-        dragHandlerZoomProps[i].OnCompleteNailPieceAction -= OnIssuesRemoved;
-        dragHandlerNailCutter[i].OnCompeledNailCutterAction -= OnNailPieceCut;
-        dust1[i].OnCompleteFadeAction -= OnDust1Gone;
-        dust2[i].OnCompleteFadeAction -= OnDust2Gone;
-        nailOverlay[i].OnCompleteFadeAction -= OnOverlayGone;
-    }
-
-    private void OnIssuesRemoved() => OnCompleteNailAction(TaskIssues);
-
-    private void OnNailPieceCut() => OnCompleteNailAction(TaskNailCutter);
-
-    private void OnDust1Gone() => OnCompleteNailAction(TaskDust1);
-
-    private void OnDust2Gone() => OnCompleteNailAction(TaskDust2);
-
-    private void OnOverlayGone() => OnCompleteNailAction(TaskOverlay);
 
     // every report is celebrated, a repeated one too; only a task's first report counts
-    private void OnCompleteNailAction(int task)
+    private void OnCompleteNailAction(int finger, int task)
     {
         Celebration.Play(currentActionParticles);
-        if (isDoneTask[task]) return;
-        isDoneTask[task] = true;
-        nailTaskCount++;
-        if (nailTaskCount >= TasksPerFinger) CheckNailCount();
+        if (isDoneTask[finger, task]) return;
+        isDoneTask[finger, task] = true;
+        nailTaskCount[finger]++;
+        if (nailTaskCount[finger] >= TasksPerFinger) CheckNailCount(finger);
     }
 
-    private void CheckNailCount()
+    private void CheckNailCount(int finger)
     {
-        fingerPanel[currentPanelIndex].SetActive(false);
-        isDoneFinger[currentPanelIndex] = true;
+        if (isDoneFinger[finger]) return;
+        fingerPanel[finger].SetActive(false);
+        isDoneFinger[finger] = true;
         allCount++;
         if (allCount >= FingerCount) nextBtn.SetActive(true);
     }

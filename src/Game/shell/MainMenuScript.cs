@@ -9,8 +9,9 @@ namespace Quenwick;
 
 /// <summary>
 /// Drives "MainMenu": applies the stored sound switches, shows the privacy panel until it is accepted (and says
-/// when it is, for what waits on a parent's agreement), plays the entrance animation, toggles the exit panel with
-/// the back key (not while the loading screen shows), and forwards the menu's buttons.
+/// when it is, for what waits on a parent's agreement), plays the entrance animation, and forwards the menu's
+/// buttons. The back key reaches <see cref="CheckExitPanel"/> and the privacy panel's close through the scene's
+/// <c>BackKeyAction</c>s: an open panel closes first, with none open the exit question toggles.
 /// </summary>
 public class MainMenuScript : Component
 {
@@ -55,12 +56,6 @@ public class MainMenuScript : Component
         }
 
         StartRoutine(WaitForAnim());
-    }
-
-    protected override void OnUpdate()
-    {
-        // while the loading screen shows, the exit question would open under it, out of reach
-        if (World.Input.BackKeyDown && !loadingPanel.ActiveInHierarchy) CheckExitPanel();
     }
 
     public void SoundSettings_OnClick() => SoundManager.instance!.SoundSettingBtn_OnClick(soundBtnImage);

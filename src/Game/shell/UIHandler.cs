@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnival.Engine;
+using Tarnival.Engine.Input;
 using Tarnival.Engine.Tweening;
 using Tarnival.Engine.UI;
 
@@ -7,9 +8,10 @@ namespace Quenwick;
 
 /// <summary>
 /// The levels' slide-out menu: each toggle press slides the four buttons out (the first by 1 unit, the
-/// rest by 2) or back to where they were at the first frame. Also the levels' scene-change entry.
+/// rest by 2) or back to where they were at the first frame. Also the levels' scene-change entry. The back key
+/// toggles it too: open, it is something the key closes; closed, opening it is the room's step back.
 /// </summary>
-public class UIHandler : Component
+public class UIHandler : Component, IBackKeyHandler
 {
     private const float SlideDuration = 0.5f;
     private const float SecondRowDelay = 0.1f;
@@ -69,4 +71,8 @@ public class UIHandler : Component
     }
 
     public void LoadScene(string name) => LoadingScene.Begin(this, name, loadingPanel!);
+
+    public bool IsOpen => isClick;
+
+    public void OnBackKey() => ToggleBtn();
 }

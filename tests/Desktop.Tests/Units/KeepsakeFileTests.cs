@@ -9,7 +9,8 @@ namespace Tarnival.Desktop.Tests.Units;
 
 /// <summary>
 /// The stickers live in a file of their own beside the preferences: whichever of the two is broken, the other
-/// keeps what it holds. The game as its own composition builds it, on a data folder of the test's own.
+/// keeps what it holds, and the reward writes only the sticker file. The game as the window's composition builds
+/// it, on a data folder of the test's own.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class KeepsakeFileTests : IDisposable
@@ -37,25 +38,27 @@ public sealed class KeepsakeFileTests : IDisposable
     }
 
     [Fact]
-    public void A_sticker_earned_is_written_to_the_sticker_file_and_not_to_the_preferences()
+    public void A_sticker_earned_in_the_reward_is_written_to_the_sticker_file_only_and_shows_on_the_carousel_after_a_restart()
     {
         var data = home.File("data");
-        using (var world = Build(data))
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"CurrentPlayer\": 1, \"accept\": 1}");
+        using (var world = Build(data, "Reward"))
         {
-            Assert.True(Stickers.Earn(world.Keepsakes, 1));
-            world.Prefs.SetInt("SoundOn", 0);
+            for (var i = 0; i < 30; i++) world.Step(1f / 30f);
         }
 
         Assert.Contains("Sticker1", File.ReadAllText(Path.Combine(data, "stickers.json")), StringComparison.Ordinal);
         Assert.DoesNotContain("Sticker", File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
-        using var again = Build(data);
-        Assert.True(Stickers.Earned(again.Keepsakes, 1), "the sticker survives a restart");
-        Assert.Equal(0, again.Prefs.GetInt("SoundOn", 1));
+        using var again = Build(data, "CharacterSelect");
+        again.Step(1f / 30f);
+        Assert.True(again.Find("Canvas/Carousel/Content/Leo/Sticker")!.ActiveSelf, "the sticker is not on the carousel after a restart");
+        Assert.False(again.Find("Canvas/Carousel/Content/Mia/Sticker")!.ActiveSelf);
     }
 
-    private static World Build(string data)
+    private static World Build(string data, string scene = "MainMenu")
     {
-        var root = new CompositionRoot(new GameOptions { Scene = "MainMenu", DataDirectory = data, Mute = true, NoAds = true },
+        var root = new CompositionRoot(new GameOptions { Scene = scene, DataDirectory = data, Mute = true, NoAds = true },
             GameProcess.AssetsFolder, _ => null);
         var sound = new SoundSystem(_ => { }, muted: true);
         sound.GoSilent(new InvalidOperationException("no audio device in a unit test"));

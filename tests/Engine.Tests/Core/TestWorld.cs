@@ -18,6 +18,7 @@ internal sealed class TestWorld : ISceneProvider
         {
             Log = Log,
             Prefs = new MemoryPreferences(),
+            Keepsakes = new MemoryPreferences(),
             Device = new RecordingDevice(),
             AudioBackend = Audio,
             Scenes = this,

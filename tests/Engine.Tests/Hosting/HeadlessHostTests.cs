@@ -130,4 +130,20 @@ public class HeadlessHostTests
         Assert.Equal("https://store.example.invalid", host.World.Settings["storeEndpoint"]);
         Assert.StartsWith("https://", host.World.Settings["privacyPolicyUrl"]);
     }
+
+    [Fact]
+    public void The_stickers_have_a_store_of_their_own_and_one_store_for_both_is_refused()
+    {
+        var prefs = new MemoryPreferences();
+        using (var host = new HeadlessHost(prefs: prefs))
+        {
+            Assert.NotSame(host.World.Prefs, host.World.Keepsakes);
+            host.World.Keepsakes.SetInt("Sticker0", 1);
+            Assert.False(prefs.HasKey("Sticker0"));
+            Assert.Equal(new[] { ("Sticker0", (int?)1) }, host.KeepsakeWrites);
+            Assert.Empty(host.PrefWrites);
+        }
+
+        Assert.Throws<ArgumentException>(() => new HeadlessHost(prefs: prefs, keepsakes: prefs));
+    }
 }

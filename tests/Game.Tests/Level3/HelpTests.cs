@@ -81,7 +81,8 @@ public sealed class HelpTests
         game.Click("Canvas/NextButton");
         game.RunUntilScene("Reward", 4f);
         game.Step();
-        Assert.True(Stickers.Earned(game.Prefs, 2));
+        Assert.True(Stickers.Earned(game.Keepsakes, 2));
+        Assert.False(game.Prefs.HasKey(Stickers.Key(2)));
         Assert.Empty(game.Errors);
     }
 

@@ -160,7 +160,8 @@ public sealed class MonkeyTests
 
     /// <summary>
     /// Takes the way out a child would take from where the game is now, and checks that it leads out:
-    /// the menu asks whether to leave on the back key and quits on yes; every other scene has a home button.
+    /// the menu asks whether to leave on the back key and quits on yes; the carousel and the reward go home on the
+    /// back key; every room has a home button in its side menu.
     /// </summary>
     private static string LeaveBy(GameRig game)
     {
@@ -174,16 +175,18 @@ public sealed class MonkeyTests
                 return "the splash hands over to the menu";
             case "MainMenu":
             {
-                if (!game.IsShown("Canvas/ExitPanel")) game.PressBack();
+                // an open privacy panel closes first, then the back key asks whether to leave
+                for (var i = 0; i < 3 && !game.IsShown("Canvas/ExitPanel"); i++) game.PressBack();
                 game.StepSeconds(1f);
                 game.Click("Canvas/ExitPanel/Box/YesBtn");
                 Assert.True(game.Quits > 0, "in the menu the back key and yes did not quit");
                 return "back key, yes";
             }
             case "CharacterSelect":
-                game.Click("Canvas/Home");
+            case "Reward":
+                game.PressBack();
                 game.RunUntilScene("MainMenu", 6f);
-                return "home button";
+                return "back key";
             default:
             {
                 var menu = game.World.Find("Canvas/SideMenu")?.GetComponent<UIHandler>();

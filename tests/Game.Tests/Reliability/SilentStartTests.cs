@@ -13,12 +13,11 @@ public sealed class SilentStartTests
     [Fact]
     public void Without_a_sounds_folder_the_splash_says_so_once_and_the_menu_and_a_level_still_come()
     {
-        GameStatics.Reset();
-        using var host = new HeadlessHost(componentAssemblies: new[] { GameAssembly.Assembly }, settings: GameRig.TestSettings());
+        using var host = new HeadlessHost(settings: GameRig.TestSettings(), compose: GameStart.Compose);
         foreach (var sound in SoundLibrary.Load(Path.Combine(host.AssetsRoot, "no-sounds-here"), host.Log.Error))
             host.World.Audio.AddClip(new AudioClip(sound.Name, sound.Duration));
 
-        host.Load(GameRig.FirstScene);
+        GameStart.Open(host.World);
         Assert.True(host.StepUntil(() => host.World.SceneName == "MainMenu", 5f), $"still in '{host.World.SceneName}'");
         host.Load("Level1");
         host.Step(60);

@@ -185,15 +185,22 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_back_key_toggles_the_exit_panel_over_the_first_launch_policy_panel()
+    public void On_the_first_launch_policy_panel_the_back_key_closes_it_as_its_close_button_does_and_then_asks_to_leave()
     {
         using var game = MenuVisit.Arrive(new MemoryPreferences());
+        game.StepSeconds(0.6f);
+        var clicks = game.Plays(0);
+
+        game.PressBack();
+        Assert.False(game.Find(PolicyPanel).ActiveSelf);
+        Assert.False(game.Find(ExitPanel).ActiveSelf);
+        Assert.Equal(Vector3.Zero, game.Find(PolicyBox).LocalScale);
+        Assert.False(game.World.Prefs.HasKey("accept"));   // closed, not accepted: it shows again next time
+        Assert.Equal(clicks + 1, game.Plays(0));
+
         game.PressBack();
         game.StepSeconds(0.58f);
-
         Assert.True(game.Find(ExitPanel).ActiveInHierarchy);
-        Assert.True(game.Find(PolicyPanel).ActiveInHierarchy);
-        Assert.True(game.Find(ExitPanel).SiblingIndex > game.Find(PolicyPanel).SiblingIndex);  // drawn on top
     }
 
     [Fact]

@@ -2,11 +2,12 @@ using Tarnival.Engine.Hosting;
 
 namespace Tarnival.Engine.Tests.Scenes;
 
-public sealed class FileSceneProviderTests : IDisposable
+/// <summary>Scenes and prefabs read from an assets folder, as every host reads them.</summary>
+public sealed class AssetSceneFilesTests : IDisposable
 {
     private readonly string assets = Directory.CreateTempSubdirectory("tarnival-assets-").FullName;
 
-    public FileSceneProviderTests()
+    public AssetSceneFilesTests()
     {
         Directory.CreateDirectory(Path.Combine(assets, "scenes"));
         Directory.CreateDirectory(Path.Combine(assets, "prefabs"));

@@ -1,0 +1,43 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Quenwick;
+using Tarnival.Tests.Support;
+
+namespace Tarnival.Game.Tests.Shell;
+
+/// <summary>A new world starts as the game does on its first start: nothing left over from an earlier one.</summary>
+public sealed class StaticStateTests
+{
+    [Fact]
+    public void Every_static_the_game_can_change_is_forgotten_in_one_place()
+    {
+        var changeable = new List<string>();
+        foreach (var type in GameAssembly.Assembly.GetTypes())
+        {
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (!field.IsLiteral && !field.IsInitOnly) changeable.Add(type.Name + "." + field.Name);
+        }
+        var forgotten = GameStatics.All.Select(f => f.DeclaringType!.Name + "." + f.Name);
+
+        // a static that is neither an instance nor an event would outlive its world: make it one, or readonly
+        Assert.Equal(changeable.Order(StringComparer.Ordinal), forgotten.Order(StringComparer.Ordinal));
+        Assert.Contains("Celebration.Celebrated", changeable);
+    }
+
+    [Fact]
+    public void A_game_started_after_another_finds_none_of_its_services_drivers_or_listeners()
+    {
+        using (var first = GameRig.Start("Level1"))
+        {
+            Assert.NotNull(SoundManager.instance);
+            Assert.NotNull(GameManager1.instance);
+        }
+        var stale = SoundManager.instance;
+
+        using var second = GameRig.Start("Level2");
+        Assert.NotSame(stale, SoundManager.instance);
+        Assert.Null(GameManager1.instance);
+        Assert.Equal(second.World, SoundManager.instance!.World);
+    }
+}
