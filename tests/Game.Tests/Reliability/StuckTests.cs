@@ -165,7 +165,8 @@ public sealed class StuckTests
         var end = game.Now + SettleSeconds;
         while (true)
         {
-            if (Done(game) || tasks.WaitingTap() != null) return null;
+            // the menu out is a way on too: the back key or its button puts it away
+            if (Done(game) || tasks.WaitingTap() != null || CarryPlayer.MenuOut(game)) return null;
             carry.Tools(tools);
             foreach (var tool in tools)
             {
@@ -193,13 +194,19 @@ public sealed class StuckTests
     private static string? HelpWhenQuiet(GameRig game, IdleHelper helper, RoomTasks tasks)
     {
         var end = game.Now + helper.idleSeconds + 1f;
+        var left = tasks.Remaining();
         while (game.Now < end)
         {
             game.Step();
+            // something still got better by itself (a close-up closing, a piece falling): the quiet starts again
+            var now = tasks.Remaining();
+            if (now < left - 1e-4f) end = game.Now + helper.idleSeconds + 1f;
+            left = now;
             if (Done(game)) return null;
             if (helper.Target is { } shown && (!Treated.IsDone(shown) || tasks.WaitingTap() == shown)) return null;
         }
-        return $"quiet for {helper.idleSeconds + 1f} s and the help hand shows nothing left to do";
+        tasks.Next(out var tool, out var next);
+        return $"quiet for {helper.idleSeconds + 1f} s and the help hand shows nothing left to do (it shows {helper.Target?.Path ?? "nothing"}, next is {next?.Path} with {tool?.Path}, waiting tap {tasks.WaitingTap()?.Path})";
     }
 
     private static HeldTool? Gliding(GameRig game)

@@ -51,6 +51,12 @@ internal sealed class CarryPlayer
         while (!finished())
         {
             if (game.Now > end) return false;
+            // the room's menu out (its buttons come down over the tools): the back key puts it away
+            if (MenuOut(game))
+            {
+                game.PressBack();
+                continue;
+            }
             if (tasks.WaitingTap() is { } button)
             {
                 Tap(button);
@@ -120,6 +126,9 @@ internal sealed class CarryPlayer
             Frame(move: true);
         }
     }
+
+    /// <summary>True while the room's side menu is out.</summary>
+    public static bool MenuOut(GameRig game) => game.World.FindComponent<UIHandler>() is { isClick: true };
 
     /// <summary>Presses at <paramref name="world"/>, moves to <paramref name="to"/> over <paramref name="seconds"/> and lets go there.</summary>
     public void Drag(Vector2 world, Vector2 to, float seconds)
