@@ -116,11 +116,21 @@ public class DragHandler2 : HeldTool
         GlideHome();
     }
 
+    // over another tool now, or where another tool comes to rest (the spray's picture, away while it works)
     private bool HidesATool()
     {
         if (World.FindComponent<RoomTasks>() is not { } tasks) return false;
+        var reach = Owner.Size * Owner.LossyScale.X;
         foreach (var task in tasks.Tasks)
-            if (task.tool != Owner && task.tool.ActiveInHierarchy && Covers(Owner, task.tool)) return true;
+        {
+            var tool = task.tool;
+            if (tool == Owner || !tool.ActiveInHierarchy) continue;
+            if (Covers(Owner, tool)) return true;
+            var held = tool.GetComponent<HeldTool>() ?? tool.Parent?.GetComponent<HeldTool>();
+            if (held == null) continue;
+            var rest = held.Home + (tool.Position - held.Owner.Position);
+            if (MathF.Abs(rest.X - Owner.Position.X) < reach.X && MathF.Abs(rest.Y - Owner.Position.Y) < reach.Y) return true;
+        }
         return false;
     }
 
