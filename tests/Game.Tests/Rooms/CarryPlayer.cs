@@ -183,12 +183,6 @@ internal sealed class CarryPlayer
             foreach (var x in t.targets) sb.Append(x.Name).Append('=').Append(Treated.IsDone(x)).Append(' ');
             sb.Append("] ");
         }
-        foreach (var held in new[] { "Canvas/MagnifierDrag" })
-            if (game.World.Find(held) is { } h)
-                sb.Append(held).Append(" at ").Append(h.Position).Append(" box ").Append(h.GetComponent<Tarnival.Engine.Physics.BoxCollider>()?.Enabled).Append(" going ").Append(h.GetComponent<HeldTool>()?.IsGoingHome).Append(" held ").Append(h.GetComponent<HeldTool>()?.IsHeld).Append(" down ").Append(game.World.Pointer.IsDown).Append(' ');
-        if (GameManager3.instance is { } g3)
-            foreach (var f in typeof(GameManager3).GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance))
-                sb.Append(f.Name).Append('=').Append(f.GetValue(g3) is Array arr ? string.Join(",", arr.Cast<object>()) : f.GetValue(g3)).Append(' ');
         if (model.WaitingTap() is { } tap)
             sb.Append("waiting tap ").Append(tap.Path).Append(" hit ").Append(game.World.Pointer.HitTest(game.World.MainCamera.WorldToScreen(tap.Position))?.Path);
         return sb.ToString();
