@@ -52,7 +52,7 @@ public sealed class SceneLoader
     {
         if (plans.TryGetValue(name, out var plan)) return plan;
         var scene = Read(SceneFileKind.Scene, name) ?? throw new SceneLoadException($"unknown scene '{name}'");
-        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab));
+        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab), files.HasArt);
         plan = planner.Plan(name, scene.File, scene.Root);
         plans[name] = plan;
         return plan;
