@@ -80,7 +80,7 @@ public class RoomTasks : Component, ICarryTargets
         for (var i = 0; i < all.Length; i++)
         {
             var tool = all[i].tool;
-            if (into.Contains(tool) || all[i].NextTarget() == null || !CanBeTaken(tool)) continue;
+            if (into.Contains(tool) || all[i].NextTarget() == null || !HeldTool.WithinReach(tool)) continue;
             into.Add(tool);
         }
         into.Sort(ReadingOrder);
@@ -105,16 +105,6 @@ public class RoomTasks : Component, ICarryTargets
         var all = Tasks;
         for (var i = 0; i < all.Length; i++)
             if (all[i].tool == tool && all[i].rubs) return true;
-        return false;
-    }
-
-    private bool CanBeTaken(SceneObject tool)
-    {
-        if (tool.IsDestroyed || !tool.ActiveInHierarchy) return false;
-        var p = tool.Position;
-        var hit = World.Pointer.HitTest(World.MainCamera.WorldToScreen(p));
-        for (var o = hit; o != null; o = o.Parent)
-            if (o == tool) return true;
         return false;
     }
 

@@ -62,12 +62,19 @@ public class DragHandler3 : HeldTool
         GlideHome();
     }
 
-    // one finger per drag: the collider stays off until the glide home starts; on its way home it opens none
-    protected override void OnTriggerBegin(BoxCollider other)
+    // One finger per drag: the collider stays off until the glide home starts; on its way home it opens none.
+    // A magnifier caught on its way home while it lies on a finger opens that finger as if it had just met it.
+    protected override void OnTriggerBegin(BoxCollider other) => Select(other);
+
+    protected override void OnTriggerPersist(BoxCollider other) => Select(other);
+
+    private void Select(BoxCollider other)
     {
-        if (other.Owner.Tag != FingerTag || IsGoingHome) return;
-        GetComponent<BoxCollider>()!.Enabled = false;
+        var box = GetComponent<BoxCollider>()!;
+        if (other.Owner.Tag != FingerTag || IsGoingHome || !box.Enabled) return;
+        box.Enabled = false;
         OnFingerSelected?.Invoke(int.Parse(other.Owner.Name, NumberStyles.None, CultureInfo.InvariantCulture));
+        if (other.Owner.GetComponent<FingerZoomPanel>() is { } finger) GameManager3.instance?.ShowCurrentFingerPanel(finger);
     }
 
     // the size the magnifier shows: its picture's when it has one, which leaves the part that takes presses as it is
