@@ -12,7 +12,7 @@ public sealed class SceneLoader
 {
     private readonly object gate = new();
     private readonly ISceneFiles files;
-    private readonly Dictionary<(SceneFileKind, string), (string File, YamlNode? Root)> parsed = new();
+    private readonly Dictionary<(SceneFileKind, string), (string File, YamlNode? Root, string Text)> parsed = new();
     private readonly Dictionary<string, ScenePlan> plans = new(StringComparer.Ordinal);
 
     public SceneLoader(ComponentTypes types, ISceneFiles files)
@@ -51,20 +51,32 @@ public sealed class SceneLoader
     private ScenePlan PlanFor(string name)
     {
         if (plans.TryGetValue(name, out var plan)) return plan;
-        var scene = Read(SceneFileKind.Scene, name) ?? throw new SceneLoadException($"unknown scene '{name}'");
-        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab));
+        if (CheckedScenes.Find(Types, name, files) is { } known)
+        {
+            plans[name] = known;
+            return known;
+        }
+        var read = new List<CheckedScenes.Source>();
+        var scene = Read(SceneFileKind.Scene, name, read) ?? throw new SceneLoadException($"unknown scene '{name}'");
+        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab, read));
         plan = planner.Plan(name, scene.File, scene.Root);
         plans[name] = plan;
+        CheckedScenes.Keep(Types, name, read, plan);
         return plan;
     }
 
-    private (string File, YamlNode? Root)? Read(SceneFileKind kind, string name)
+    private (string File, YamlNode? Root)? Read(SceneFileKind kind, string name, List<CheckedScenes.Source> read)
     {
-        if (parsed.TryGetValue((kind, name), out var cached)) return cached;
+        if (parsed.TryGetValue((kind, name), out var cached))
+        {
+            read.Add(new CheckedScenes.Source(kind, name, cached.File, cached.Text));
+            return (cached.File, cached.Root);
+        }
         if (!files.TryRead(kind, name, out var file, out var text)) return null;
-        var entry = (file, SceneYaml.Parse(file, text));
+        var entry = (file, SceneYaml.Parse(file, text), text);
         parsed[(kind, name)] = entry;
-        return entry;
+        read.Add(new CheckedScenes.Source(kind, name, file, text));
+        return (file, entry.Item2);
     }
 
     private readonly record struct Deferred(Component Component, FieldPlan Field, string ObjectPath, SceneObject Carrier);

@@ -1,0 +1,46 @@
+namespace Tarnival.Engine.Scenes;
+
+/// <summary>
+/// Scenes already read and checked in this process, shared by every loader with the same component types: a new
+/// world (each test, each headless game) builds from the plan when the scene's file and every prefab it expanded
+/// still read the same, text for text. A changed, added or missing file is read and checked again; a scene that
+/// failed is never kept, so its fault is found again.
+/// </summary>
+internal static class CheckedScenes
+{
+    /// <summary>Scenes kept at most; tests that feed many variants of one scene only push the oldest out.</summary>
+    private const int Capacity = 64;
+
+    public readonly record struct Source(SceneFileKind Kind, string Name, string File, string Text);
+
+    private sealed record Entry(ComponentTypes Types, string Name, Source[] Sources, ScenePlan Plan);
+
+    private static readonly LinkedList<Entry> Entries = new();
+
+    public static ScenePlan? Find(ComponentTypes types, string name, ISceneFiles files)
+    {
+        Entry[] candidates;
+        lock (Entries) candidates = Entries.Where(e => e.Types == types && e.Name == name).ToArray();
+        foreach (var entry in candidates)
+            if (StillReads(entry.Sources, files)) return entry.Plan;
+        return null;
+    }
+
+    public static void Keep(ComponentTypes types, string name, List<Source> sources, ScenePlan plan)
+    {
+        var entry = new Entry(types, name, sources.DistinctBy(s => (s.Kind, s.Name)).ToArray(), plan);
+        lock (Entries)
+        {
+            Entries.AddFirst(entry);
+            while (Entries.Count > Capacity) Entries.RemoveLast();
+        }
+    }
+
+
+    private static bool StillReads(Source[] sources, ISceneFiles files)
+    {
+        foreach (var s in sources)
+            if (!files.TryRead(s.Kind, s.Name, out var file, out var text) || file != s.File || text != s.Text) return false;
+        return true;
+    }
+}
