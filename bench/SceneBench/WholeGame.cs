@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tarnival.Engine.Hosting;
 using Tarnival.Tests.Support;
 
@@ -65,6 +66,8 @@ internal static class WholeGame
     {
         public double GameSeconds;
         public double WallMs;
+        // the thread's own CPU time: what the wall time would be on a machine nobody else uses
+        public double CpuMs;
         public double StartMs;
         public double ScriptMs;
         public double LoadFramesMs;
@@ -76,6 +79,7 @@ internal static class WholeGame
         public readonly Dictionary<string, double> LoadMs = new();
 
         public double Ratio => GameSeconds / (WallMs / 1000.0);
+        public double CpuRatio => GameSeconds / (CpuMs / 1000.0);
         public double FramesMs => WallMs - StartMs - ScriptMs - LoadFramesMs;
 
         public string Json(int n)
@@ -85,7 +89,7 @@ internal static class WholeGame
             var scenes = string.Join(",", Scenes.Select(kv => string.Create(c,
                 $"\"{kv.Key}\":{{\"frames\":{kv.Value.Frames},\"ms\":{kv.Value.Ms:0.00},\"usPerFrame\":{kv.Value.Ms * 1000 / Math.Max(1, kv.Value.Frames):0.0}}}")));
             return string.Create(c,
-                $"{{\"round\":{n},\"gameSeconds\":{GameSeconds:0.00},\"wallMs\":{WallMs:0.0},\"ratio\":{Ratio:0},\"startMs\":{StartMs:0.00},\"loadFramesMs\":{LoadFramesMs:0.00},\"loads\":{Loads},\"framesMs\":{FramesMs:0.00},\"frames\":{Frames},\"scriptMs\":{ScriptMs:0.00},\"gen0\":{Collections},\"allocatedMb\":{AllocatedMb:0.00},\"loadMs\":{{{loads}}},\"scenes\":{{{scenes}}}}}");
+                $"{{\"round\":{n},\"gameSeconds\":{GameSeconds:0.00},\"wallMs\":{WallMs:0.0},\"ratio\":{Ratio:0},\"cpuMs\":{CpuMs:0.0},\"cpuRatio\":{CpuRatio:0},\"startMs\":{StartMs:0.00},\"loadFramesMs\":{LoadFramesMs:0.00},\"loads\":{Loads},\"framesMs\":{FramesMs:0.00},\"frames\":{Frames},\"scriptMs\":{ScriptMs:0.00},\"gen0\":{Collections},\"allocatedMb\":{AllocatedMb:0.00},\"loadMs\":{{{loads}}},\"scenes\":{{{scenes}}}}}");
         }
     }
 
@@ -94,6 +98,7 @@ internal static class WholeGame
         var r = new Round();
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpu0 = ThreadCpuMs();
         var t0 = Stopwatch.GetTimestamp();
         using var game = GameRig.Start(GameRig.FirstScene, frameTime: frameTime, firstFrame: false);
         var started = Stopwatch.GetTimestamp();
@@ -136,6 +141,7 @@ internal static class WholeGame
         if (game.Errors.Count > 0) throw new InvalidOperationException("errors: " + string.Join("; ", game.Errors));
         var end = Stopwatch.GetTimestamp();
         r.WallMs = Ms(t0, end);
+        r.CpuMs = ThreadCpuMs() - cpu0;
         r.ScriptMs = scriptTicks * 1000.0 / Stopwatch.Frequency;
         r.LoadFramesMs = loadTicks * 1000.0 / Stopwatch.Frequency;
         r.GameSeconds = world.Time.Time;
@@ -154,7 +160,23 @@ internal static class WholeGame
         var ratios = rounds.Select(r => r.Ratio).OrderBy(x => x).ToArray();
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"{{\"summary\":\"whole game\",\"rounds\":{rounds.Count},\"gameSeconds\":{Median(r => r.GameSeconds):0.00},\"wallMsMedian\":{Median(r => r.WallMs):0.0},\"ratioMedian\":{Median(r => r.Ratio):0},\"ratioMin\":{ratios[0]:0},\"ratioMax\":{ratios[^1]:0},\"startMs\":{Median(r => r.StartMs):0.00},\"loadFramesMs\":{Median(r => r.LoadFramesMs):0.00},\"framesMs\":{Median(r => r.FramesMs):0.00},\"scriptMs\":{Median(r => r.ScriptMs):0.00},\"gen0\":{Median(r => r.Collections):0},\"allocatedMb\":{Median(r => r.AllocatedMb):0.00}}}");
+            $"{{\"summary\":\"whole game\",\"rounds\":{rounds.Count},\"gameSeconds\":{Median(r => r.GameSeconds):0.00},\"wallMsMedian\":{Median(r => r.WallMs):0.0},\"ratioMedian\":{Median(r => r.Ratio):0},\"ratioMin\":{ratios[0]:0},\"ratioMax\":{ratios[^1]:0},\"cpuRatioMedian\":{Median(r => r.CpuRatio):0},\"startMs\":{Median(r => r.StartMs):0.00},\"loadFramesMs\":{Median(r => r.LoadFramesMs):0.00},\"framesMs\":{Median(r => r.FramesMs):0.00},\"scriptMs\":{Median(r => r.ScriptMs):0.00},\"gen0\":{Median(r => r.Collections):0},\"allocatedMb\":{Median(r => r.AllocatedMb):0.00}}}");
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ThreadCpuMs()
+    {
+        const int threadCpuTime = 3;
+        return ClockGetTime(threadCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
