@@ -37,11 +37,18 @@ internal static class WholeGame
     public static void Run(string[] args)
     {
         var rounds = IntArg(args, "--rounds", 9);
-        var warmUp = IntArg(args, "--warm-up", 5);
+        var warmUp = IntArg(args, "--warm-up", -1);
         var frameTime = args.Contains("--frame-time")
             ? float.Parse(args[Array.IndexOf(args, "--frame-time") + 1], CultureInfo.InvariantCulture) : GameRig.DefaultFrameTime;
         var scripts = Scripts();
-        for (var i = 0; i < warmUp; i++) PlayOnce(scripts, frameTime);
+        // the first game of the process pays for the JIT: its own figure
+        var cold = PlayOnce(scripts, frameTime);
+        Console.WriteLine(cold.Json(0));
+        // then rounds until tiered compilation has finished with them (or a fixed number of rounds, if asked)
+        var warm = warmUp >= 0
+            ? FixedWarmUp(warmUp, () => PlayOnce(scripts, frameTime))
+            : Warmup.UntilSettled(() => PlayOnce(scripts, frameTime), minFrames: 5, framesPerCheck: 1);
+        var compiled = Warmup.CompiledMethods;
         var results = new List<Round>();
         for (var i = 0; i < rounds; i++)
         {
@@ -49,7 +56,14 @@ internal static class WholeGame
             results.Add(r);
             Console.WriteLine(r.Json(i + 1));
         }
-        Console.WriteLine(Summary(results));
+        Console.WriteLine(Summary(results, cold, warm, Warmup.CompiledMethods - compiled));
+    }
+
+    private static WarmupRun FixedWarmUp(int rounds, Action round)
+    {
+        var t = Stopwatch.GetTimestamp();
+        for (var i = 0; i < rounds; i++) round();
+        return new WarmupRun(rounds, Stopwatch.GetElapsedTime(t).TotalSeconds, false);
     }
 
     private static InputScript[] Scripts()
@@ -150,7 +164,7 @@ internal static class WholeGame
         return r;
     }
 
-    private static string Summary(List<Round> rounds)
+    private static string Summary(List<Round> rounds, Round cold, WarmupRun warm, long jitDuring)
     {
         double Median(Func<Round, double> f)
         {
@@ -160,7 +174,7 @@ internal static class WholeGame
         var ratios = rounds.Select(r => r.Ratio).OrderBy(x => x).ToArray();
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"{{\"summary\":\"whole game\",\"rounds\":{rounds.Count},\"gameSeconds\":{Median(r => r.GameSeconds):0.00},\"wallMsMedian\":{Median(r => r.WallMs):0.0},\"ratioMedian\":{Median(r => r.Ratio):0},\"ratioMin\":{ratios[0]:0},\"ratioMax\":{ratios[^1]:0},\"cpuRatioMedian\":{Median(r => r.CpuRatio):0},\"startMs\":{Median(r => r.StartMs):0.00},\"loadFramesMs\":{Median(r => r.LoadFramesMs):0.00},\"framesMs\":{Median(r => r.FramesMs):0.00},\"scriptMs\":{Median(r => r.ScriptMs):0.00},\"gen0\":{Median(r => r.Collections):0},\"allocatedMb\":{Median(r => r.AllocatedMb):0.00}}}");
+            $"{{\"summary\":\"whole game\",\"frameTime\":{rounds[0].GameSeconds / rounds[0].Frames:0.0000},\"coldRatio\":{cold.Ratio:0},\"coldWallMs\":{cold.WallMs:0.0},\"warmUpRounds\":{warm.Frames},\"warmUpSeconds\":{warm.Seconds:0.0},\"settled\":{(warm.Settled ? "true" : "false")},\"jitDuring\":{jitDuring},\"rounds\":{rounds.Count},\"gameSeconds\":{Median(r => r.GameSeconds):0.00},\"wallMsMedian\":{Median(r => r.WallMs):0.0},\"ratioMedian\":{Median(r => r.Ratio):0},\"ratioMin\":{ratios[0]:0},\"ratioMax\":{ratios[^1]:0},\"cpuRatioMedian\":{Median(r => r.CpuRatio):0},\"startMs\":{Median(r => r.StartMs):0.00},\"loadFramesMs\":{Median(r => r.LoadFramesMs):0.00},\"framesMs\":{Median(r => r.FramesMs):0.00},\"scriptMs\":{Median(r => r.ScriptMs):0.00},\"gen0\":{Median(r => r.Collections):0},\"allocatedMb\":{Median(r => r.AllocatedMb):0.00}}}");
     }
 
     [StructLayout(LayoutKind.Sequential)]

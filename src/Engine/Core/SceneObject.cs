@@ -191,18 +191,24 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    // part by part without cutting the path up: scripts and tests look objects up every frame
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             SceneObject? next = null;
             for (var i = 0; i < current.children.Count; i++)
-                if (current.children[i].Name == part) { next = current.children[i]; break; }
+                if (part.SequenceEqual(current.children[i].Name)) { next = current.children[i]; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            path = path[(slash + 1)..];
         }
-        return current;
     }
 
     public override string ToString() => Path;
