@@ -87,6 +87,20 @@ public sealed class SceneObject
         return Parent == null ? p : Parent.TransformPoint(p);
     }
 
+    /// <summary>As <see cref="TransformPoint(Vector3)"/>, with this object's <see cref="LossyScale"/> from the same walk up the tree.</summary>
+    internal Vector3 TransformPoint(Vector3 local, out Vector3 lossyScale)
+    {
+        var p = LocalPosition + Rotate(LocalScale * local, LocalRotation);
+        if (Parent == null)
+        {
+            lossyScale = LocalScale;
+            return p;
+        }
+        var world = Parent.TransformPoint(p, out var parentScale);
+        lossyScale = parentScale * LocalScale;
+        return world;
+    }
+
     /// <summary>Maps a world point into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {

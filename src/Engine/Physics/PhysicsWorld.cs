@@ -20,6 +20,8 @@ public sealed class PhysicsWorld
     private const int MaxCellsPerBox = 64;
     // the grid is at most this many cells across, however far apart the boxes are
     private const double MaxCellsPerAxis = 1 << 20;
+    // up to this many live boxes, comparing every pair costs less than building the grid (a room has a dozen or two)
+    private const int AllPairsUpTo = 24;
 
     private readonly World world;
     private readonly List<BoxCollider> colliders = new();
@@ -147,9 +149,13 @@ public sealed class PhysicsWorld
         stepStamp++;
         begun.Clear();
         GatherLiveBoxes();
-        FillGrid();
-        TouchWithinCells();
-        TouchLargeBoxes();
+        if (liveCount <= AllPairsUpTo) TouchAllPairs();
+        else
+        {
+            FillGrid();
+            TouchWithinCells();
+            TouchLargeBoxes();
+        }
         Report();
     }
 
@@ -304,6 +310,20 @@ public sealed class PhysicsWorld
                     if (CellX(Math.Max(a.MinX, b.MinX)) != ep.CellX || CellY(Math.Max(a.MinY, b.MinY)) != ep.CellY) continue;
                     Touch(live[ep.Box], live[eq.Box]);
                 }
+            }
+        }
+    }
+
+    /// <summary>Every pair of a few boxes: the same contacts the grid finds, since a pair's begins are sorted before they are told.</summary>
+    private void TouchAllPairs()
+    {
+        for (var i = 0; i < liveCount - 1; i++)
+        {
+            ref readonly var a = ref boxes[i];
+            for (var j = i + 1; j < liveCount; j++)
+            {
+                BoxComparisons++;
+                if (Overlap(a, boxes[j])) Touch(live[i], live[j]);
             }
         }
     }
