@@ -21,14 +21,8 @@ internal sealed class Lifecycle
         if (c.Registered) return;
         c.Registered = true;
         components.Add(c);
-        if (Updates(c.GetType())) updaters.Add(c);
+        if (c.Overrides.HasFlag(Overridden.Update)) updaters.Add(c);
     }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdatingTypes = new();
-
-    private static bool Updates(Type type) => UpdatingTypes.GetOrAdd(type, static t =>
-        t.GetMethod(nameof(Component.OnUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
-            | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     /// <summary>Creation and activation of one component whose object is active in a live scene.</summary>
     public void BringUp(Component c)

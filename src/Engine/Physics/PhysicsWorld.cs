@@ -424,7 +424,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.Activated) continue;
+            if (!c.Activated || !c.Overrides.HasFlag(Overridden.Contacts)) continue;
             try
             {
                 switch (phase)

@@ -212,4 +212,41 @@ public class LifecycleTests
             "b.update", "c.update", "d.update",
         }, journal);
     }
+
+    private class BeginsOnly : Component
+    {
+        public List<string> Journal = new();
+        protected internal override void OnTriggerBegin(Tarnival.Engine.Physics.BoxCollider other) => Journal.Add(Owner.Name + " hears " + other.Owner.Name);
+    }
+
+    private sealed class InheritedBeginsOnly : BeginsOnly { }
+
+    [Fact]
+    public void Contacts_reach_a_handler_inherited_from_a_base_class()
+    {
+        var t = new TestWorld();
+        var journal = new List<string>();
+        t.Define("S", (w, roots) =>
+        {
+            foreach (var name in new[] { "a", "b" })
+            {
+                var o = w.CreateDetached(name);
+                o.Size = System.Numerics.Vector2.One;
+                o.AddComponent<Still>();
+                o.AddComponent<Tarnival.Engine.Physics.BoxCollider>();
+                var p = o.AddComponent<InheritedProbe>();
+                p.Label = name;
+                p.Journal = journal;
+                o.AddComponent<InheritedBeginsOnly>().Journal = journal;
+                roots.Add(o);
+            }
+        });
+        Assert.True(t.World.InstallScene("S"));
+        t.Step(3);
+        t.World.Find("b")!.LocalPosition = new System.Numerics.Vector3(5f, 0f, 0f);
+        t.Step(3);
+
+        Assert.Equal(new[] { "a.begin:b", "a hears b", "b.begin:a", "b hears a", "a.persist:b", "b.persist:a", "a.end:b", "b.end:a" },
+            journal.Where(j => j.Contains(':', StringComparison.Ordinal) || j.Contains("hears", StringComparison.Ordinal)).Distinct());
+    }
 }
