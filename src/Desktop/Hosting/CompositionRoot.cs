@@ -4,6 +4,7 @@ using Tarnival.Desktop.CommandLine;
 using Tarnival.Desktop.Platform;
 using Tarnival.Engine;
 using Tarnival.Engine.Ads;
+using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Overlays;
@@ -53,7 +54,8 @@ public sealed class CompositionRoot
         // the data folder holds both of the user's files, as --help says
         var dataFolder = options.DataDirectory ?? UserFolders.Config();
         var settings = WorldComposition.Settings(assetsRoot, dataFolder, Log);
-        var device = new DesktopDevice(LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser), () => Volatile.Write(ref quitRequested, true));
+        var links = LinkOpener.ForSettings(settings, m => Log.Warn(m), startBrowser);
+        var device = new DesktopDevice(links, () => Volatile.Write(ref quitRequested, true));
         if (Trace != null) device.Opened += Trace.Link;
         var world = Quenwick.GameStart.Compose(assetsRoot, new HostPieces
         {
@@ -70,6 +72,11 @@ public sealed class CompositionRoot
             GateSeed = Random.Shared.Next(),
             Clips = audio.RenderInBackground(sounds.Result),
         });
+        // a link that could not be opened says so, above the grown-ups' question it was asked through
+        var notice = new LinkNotice(world.Overlays);
+        world.Overlays.Add(notice);
+        device.Opened += (_, opened) => { if (!opened) notice.Show(); };
+        links.FailedLater += notice.Show;
         Trace?.Attach(world);
         if (Trace is { } trace)
         {

@@ -97,8 +97,12 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         automation = new Automation(options, inputScript);
         if (automation.ReportsStartup) pacing = new FrameRateProbe();
         composition = new CompositionRoot(options, assetsRoot);
-        graphics.PreferredBackBufferWidth = options.Size?.Width ?? DefaultWidth;
-        graphics.PreferredBackBufferHeight = options.Size?.Height ?? DefaultHeight;
+        if (options.Size is { } size)
+        {
+            graphics.PreferredBackBufferWidth = size.Width;
+            graphics.PreferredBackBufferHeight = size.Height;
+        }
+        else if (options.WindowMode != WindowMode.Fullscreen) surface.FitToDesktop(new Point(DefaultWidth, DefaultHeight));
         // a fixed step runs as fast as it can; real time is paced to the display
         graphics.SynchronizeWithVerticalRetrace = automation.FixedStep == null;
         graphics.IsFullScreen = options.WindowMode == WindowMode.Fullscreen;

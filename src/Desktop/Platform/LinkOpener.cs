@@ -46,6 +46,12 @@ public sealed class LinkOpener
         return new LinkOpener(log, hosts, start);
     }
 
+    /// <summary>
+    /// Raised, on a worker thread, when an opener that started fails afterwards: xdg-open comes back at once and only
+    /// its exit code says that nothing on the machine could show the page.
+    /// </summary>
+    public event Action? FailedLater;
+
     /// <summary>Hands <paramref name="address"/> to the system's opener. Never throws; false comes with a reason.</summary>
     public bool TryOpen(string? address, out string? error)
     {
@@ -62,10 +68,18 @@ public sealed class LinkOpener
             _log(error);
             return false;
         }
+        if (IsPlaceholder(uri))
+        {
+            // a reserved name never resolves: the browser would only show an error page the game cannot see
+            error = "link not opened: its address is a placeholder (.invalid) that leads nowhere; the real one goes in settings.yaml";
+            _log(error);
+            return false;
+        }
         var start = CreateStartInfo(uri);
         try
         {
-            using var process = _start(start);
+            var process = _start(start);
+            if (process != null) WatchExit(process, start.FileName);
             error = null;
             return true;
         }
@@ -76,6 +90,24 @@ public sealed class LinkOpener
             return false;
         }
     }
+
+    private void WatchExit(Process process, string name)
+    {
+        process.Exited += (_, _) =>
+        {
+            var code = process.ExitCode;
+            process.Dispose();
+            if (code == 0) return;
+            _log($"link not opened: {name} exited with code {code}");
+            FailedLater?.Invoke();
+        };
+        // an opener that is already done raises the event as soon as it is watched
+        process.EnableRaisingEvents = true;
+    }
+
+    /// <summary>True for a host under the reserved top-level name .invalid, which the shipped settings hold until the game is published.</summary>
+    public static bool IsPlaceholder(Uri uri) =>
+        uri.IdnHost.Equals("invalid", StringComparison.OrdinalIgnoreCase) || uri.IdnHost.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>True for an absolute http or https address with a host and no user info.</summary>
     public static bool TryParseWebAddress(string? address, [NotNullWhen(true)] out Uri? uri)

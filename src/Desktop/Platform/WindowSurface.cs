@@ -17,6 +17,11 @@ public sealed class WindowSurface : IDisposable
     private X11Window? x11;
     private bool x11Asked;
     private Point triedSize;
+    private Point fitWanted;
+    private int fitFramesLeft;
+
+    // how long the first window waits for the window manager's frame before it stops asking (about 3 s)
+    private const int FitFrames = 180;
 
     public WindowSurface(GraphicsDeviceManager graphics, GameWindow window)
     {
@@ -41,14 +46,27 @@ public sealed class WindowSurface : IDisposable
         Follow();
     }
 
+    /// <summary>
+    /// The first window is <paramref name="wanted"/> or smaller: it fits the desktop's work area now, and again
+    /// once the window manager has put its frame round it, whatever the panels and the title bar take.
+    /// </summary>
+    public void FitToDesktop(Point wanted)
+    {
+        fitWanted = wanted;
+        fitFramesLeft = FitFrames;
+        var size = WorkArea.Of(window.Handle) is { } work ? WorkArea.Fit(wanted, work, WorkArea.Frame.None) : null;
+        graphics.PreferredBackBufferWidth = size?.Width ?? wanted.X;
+        graphics.PreferredBackBufferHeight = size?.Height ?? wanted.Y;
+    }
+
     /// <summary>Reads the window's real size; true when the back buffer had to be changed to match it.</summary>
     public bool Follow()
     {
         var device = graphics.GraphicsDevice;
         if (device == null) return false;
+        var changed = fitFramesLeft > 0 && FitFramed();
         var real = RealSize();
         var p = device.PresentationParameters;
-        var changed = false;
         // a minimised window reports nothing useful; keep what there is
         if (real.X > 0 && real.Y > 0 && (real.X != p.BackBufferWidth || real.Y != p.BackBufferHeight) && triedSize != real)
         {
@@ -64,6 +82,26 @@ public sealed class WindowSurface : IDisposable
         Height = p.BackBufferHeight;
         Letterbox = Letterbox.Fit(Width, Height);
         return changed;
+    }
+
+    /// <summary>True when the window was made smaller to fit with its frame.</summary>
+    private bool FitFramed()
+    {
+        fitFramesLeft--;
+        if (IsFullscreen)
+        {
+            fitFramesLeft = 0;
+            return false;
+        }
+        // the frame comes from the window manager some frames after the window shows; none yet, or no manager
+        if (WorkArea.FrameOf(window.Handle) is not { } frame || frame == WorkArea.Frame.None) return false;
+        fitFramesLeft = 0;
+        if (WorkArea.Of(window.Handle) is not { } work || WorkArea.Fit(fitWanted, work, frame, window.ClientBounds) is not { } fit) return false;
+        graphics.PreferredBackBufferWidth = fit.Width;
+        graphics.PreferredBackBufferHeight = fit.Height;
+        graphics.ApplyChanges();
+        window.Position = new Point(fit.X, fit.Y);
+        return true;
     }
 
     private Point RealSize()

@@ -26,12 +26,16 @@ internal sealed class LiveGame : IDisposable
     public FakeInput Input { get; }
     public string Trace { get; }
 
-    /// <summary>Starts the game with <paramref name="arguments"/> and waits until its trace shows <paramref name="ready"/>.</summary>
-    public static LiveGame Start(IEnumerable<string> arguments, string ready, Action<TempFolder>? prepare = null)
+    /// <summary>
+    /// Starts the game with <paramref name="arguments"/> and waits until its trace shows <paramref name="ready"/>;
+    /// <paramref name="desktop"/> is given the display first, to set it up as a desktop would be.
+    /// </summary>
+    public static LiveGame Start(IEnumerable<string> arguments, string ready, Action<TempFolder>? prepare = null, Action<string>? desktop = null)
     {
         var x11 = XvfbSession.Own();
         var display = x11.RequireDisplay();
         var input = FakeInput.Open(display);
+        desktop?.Invoke(display);
         var home = new TempFolder();
         prepare?.Invoke(home);
         var trace = home.File("trace.jsonl");

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 using Tarnival.Desktop.Audio;
 using Tarnival.Desktop.CommandLine;
@@ -23,15 +24,19 @@ public sealed class DataFolderLinkTests : IDisposable
     private readonly TempFolder home = new();
     private readonly List<string> browsed = new();
     private readonly World world;
+    private bool noBrowser;
 
-    public DataFolderLinkTests()
+    public DataFolderLinkTests() : this("en") { }
+
+    private DataFolderLinkTests(string language)
     {
         var data = home.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.yaml"), $"privacyPolicyUrl: \"{KidsPrivacy}\"\n");
-        var root = new CompositionRoot(new GameOptions { Scene = "MainMenu", DataDirectory = data, Mute = true, NoAds = true },
+        var root = new CompositionRoot(new GameOptions { Scene = "MainMenu", DataDirectory = data, Mute = true, NoAds = true, Language = language },
             GameProcess.AssetsFolder, start =>
             {
+                if (noBrowser) throw new Win32Exception(2, "No such file or directory");
                 browsed.AddRange(start.ArgumentList);
                 return null;
             });
@@ -59,6 +64,8 @@ public sealed class DataFolderLinkTests : IDisposable
 
         Assert.False(world.Gate.IsOpen);
         Assert.Equal([KidsPrivacy], browsed);
+        world.Step(Frame);
+        Assert.Null(NoticeShown());
     }
 
     [Theory]
@@ -74,6 +81,37 @@ public sealed class DataFolderLinkTests : IDisposable
 
         Assert.False(world.Gate.IsOpen);
         Assert.Empty(browsed);
+        world.Step(Frame);
+        Assert.Equal("This page could not be opened.", NoticeShown());
+    }
+
+    [Theory]
+    [InlineData("en", "This page could not be opened.")]
+    [InlineData("de", "Diese Seite konnte nicht geöffnet werden.")]
+    public void A_link_with_no_browser_to_open_it_says_so_on_screen_for_a_while(string language, string line)
+    {
+        using var game = new DataFolderLinkTests(language) { noBrowser = true };
+
+        game.Tap(game.world.MainCamera.WorldToScreen(game.Find("Canvas/PolicyPanel/Box/LinkBtn").Position));
+        game.AnswerGate();
+        game.world.Step(Frame);
+
+        Assert.Equal(line, game.NoticeShown());
+        Assert.False(game.world.Overlays.PausesScene, "the line stops the game");
+        game.Step(LinkNotice.ShowSeconds + 0.1f);
+        Assert.Null(game.NoticeShown());
+    }
+
+    /// <summary>The line of the link notice on screen, or null while none shows.</summary>
+    private string? NoticeShown()
+    {
+        foreach (var overlay in world.Overlays.All)
+        {
+            if (overlay is not LinkNotice notice || !notice.IsOpen) continue;
+            foreach (var item in world.Overlays.Draw())
+                if (item.Kind == Engine.Overlays.OverlayItemKind.Label && item.Text == notice.Text) return item.Text;
+        }
+        return null;
     }
 
     private SceneObject Find(string path) => world.Find(path) ?? throw new InvalidOperationException($"no object at '{path}'");

@@ -88,16 +88,41 @@ public sealed class LinkOpenerTests
         Assert.Single(log);
     }
 
+    [Theory]
+    [InlineData("false", true)]  // xdg-open's way of saying nothing could show the page
+    [InlineData("true", false)]
+    public void An_opener_that_fails_after_it_started_is_reported(string program, bool fails)
+    {
+        var log = new List<string>();
+        using var reported = new ManualResetEventSlim();
+        using var exited = new ManualResetEventSlim();
+        var opener = new LinkOpener(line => { lock (log) log.Add(line); }, Hosts, _ =>
+        {
+            var process = Process.Start(new ProcessStartInfo(program) { UseShellExecute = false });
+            process!.Exited += (_, _) => exited.Set();
+            process.WaitForExit();
+            return process;
+        });
+        opener.FailedLater += reported.Set;
+
+        Assert.True(opener.TryOpen("https://example.org", out _));
+
+        // the opener has exited before it is watched: its end is still noticed
+        Assert.True(exited.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "the exit of a finished opener was never noticed");
+        Assert.Equal(fails, reported.Wait(TimeSpan.FromSeconds(fails ? 10 : 0.2), TestContext.Current.CancellationToken));
+        lock (log) Assert.Equal(fails ? 1 : 0, log.Count);
+    }
+
     public static TheoryData<string, bool> HostCases => new()
     {
-        { "https://store.example.invalid/store/apps/details?id=com.plumvex.tarnival", true },
-        { "HTTPS://Store.Example.Invalid/other", true },
-        { "https://example.invalid/tarnival/privacy", true },
+        { "https://store.example.org/store/apps/details?id=com.plumvex.tarnival", true },
+        { "HTTPS://Store.Example.Org/other", true },
+        { "https://example.org/tarnival/privacy", true },
         { "http://192.168.1.1/admin", false },                 // a router's admin page
         { "http://localhost:631/", false },
-        { "https://store.example.invalid.evil.test/", false },
-        { "https://evil.test/?next=store.example.invalid", false },
-        { "https://user:pw@store.example.invalid/", false },
+        { "https://store.example.org.evil.test/", false },
+        { "https://evil.test/?next=store.example.org", false },
+        { "https://user:pw@store.example.org/", false },
     };
 
     [Theory]
@@ -106,8 +131,8 @@ public sealed class LinkOpenerTests
     {
         var settings = new Dictionary<string, string>
         {
-            ["storeEndpoint"] = "https://store.example.invalid",
-            ["privacyPolicyUrl"] = "https://example.invalid/tarnival/privacy",
+            ["storeEndpoint"] = "https://store.example.org",
+            ["privacyPolicyUrl"] = "https://example.org/tarnival/privacy",
         };
         var log = new List<string>();
         var started = 0;
@@ -119,9 +144,29 @@ public sealed class LinkOpenerTests
     }
 
     [Theory]
-    [InlineData("store.example.invalid")]
-    [InlineData("https://kid:secret@store.example.invalid")]
-    [InlineData("ftp://store.example.invalid")]
+    [InlineData("https://store.example.invalid/store/apps/details?id=com.plumvex.tarnival")]
+    [InlineData("https://EXAMPLE.INVALID/tarnival/privacy")]
+    public void The_shipped_placeholder_addresses_start_no_browser_and_say_why(string address)
+    {
+        var settings = new Dictionary<string, string>
+        {
+            ["storeEndpoint"] = "https://store.example.invalid",
+            ["privacyPolicyUrl"] = "https://example.invalid/tarnival/privacy",
+        };
+        var log = new List<string>();
+        var started = 0;
+        var opener = LinkOpener.ForSettings(settings, log.Add, _ => { started++; return null; });
+
+        Assert.False(opener.TryOpen(address, out var error));
+        Assert.Equal(0, started);
+        Assert.Contains("placeholder", error, StringComparison.Ordinal);
+        Assert.Equal([error!], log);
+    }
+
+    [Theory]
+    [InlineData("store.example.org")]
+    [InlineData("https://kid:secret@store.example.org")]
+    [InlineData("ftp://store.example.org")]
     [InlineData("")]
     public void A_broken_address_in_the_settings_is_reported_at_start_without_its_value(string broken)
     {
@@ -131,6 +176,6 @@ public sealed class LinkOpenerTests
         var line = Assert.Single(log);
         Assert.Contains("'storeEndpoint'", line, StringComparison.Ordinal);
         if (broken.Length > 0) Assert.DoesNotContain(broken, line, StringComparison.Ordinal);
-        Assert.False(opener.TryOpen("https://store.example.invalid/x", out _));
+        Assert.False(opener.TryOpen("https://store.example.org/x", out _));
     }
 }
