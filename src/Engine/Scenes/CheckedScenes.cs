@@ -19,8 +19,13 @@ internal static class CheckedScenes
 
     public static ScenePlan? Find(ComponentTypes types, string name, ISceneFiles files)
     {
-        Entry[] candidates;
-        lock (Entries) candidates = Entries.Where(e => e.Types == types && e.Name == name).ToArray();
+        var candidates = new List<Entry>();
+        lock (Entries)
+        {
+            foreach (var e in Entries)
+                if (e.Types == types && e.Name == name) candidates.Add(e);
+        }
+        // the files are read outside the lock: entries never change once kept
         foreach (var entry in candidates)
             if (StillReads(entry.Sources, files)) return entry.Plan;
         return null;
@@ -28,7 +33,11 @@ internal static class CheckedScenes
 
     public static void Keep(ComponentTypes types, string name, List<Source> sources, ScenePlan plan)
     {
-        var entry = new Entry(types, name, sources.DistinctBy(s => (s.Kind, s.Name)).ToArray(), plan);
+        // a prefab used many times was read once: keep it once
+        var distinct = new List<Source>(sources.Count);
+        foreach (var s in sources)
+            if (!distinct.Exists(d => d.Kind == s.Kind && d.Name == s.Name)) distinct.Add(s);
+        var entry = new Entry(types, name, distinct.ToArray(), plan);
         lock (Entries)
         {
             Entries.AddFirst(entry);
