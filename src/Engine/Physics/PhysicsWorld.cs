@@ -152,6 +152,7 @@ public sealed class PhysicsWorld
         if (liveCount <= AllPairsUpTo) TouchAllPairs();
         else
         {
+            PlaceGrid();
             FillGrid();
             TouchWithinCells();
             TouchLargeBoxes();
@@ -159,7 +160,7 @@ public sealed class PhysicsWorld
         Report();
     }
 
-    /// <summary>Takes the box of every live collider, and the grid's origin and cell size.</summary>
+    /// <summary>Takes the box of every live collider.</summary>
     private void GatherLiveBoxes()
     {
         if (live.Length < colliders.Count)
@@ -169,9 +170,6 @@ public sealed class PhysicsWorld
             boxes = new Box[size];
         }
         liveCount = 0;
-        var gridded = 0;
-        double extents = 0;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -183,6 +181,18 @@ public sealed class PhysicsWorld
             b.MaxX = center.X + half.X;
             b.MaxY = center.Y + half.Y;
             live[liveCount++] = c;
+        }
+    }
+
+    /// <summary>The grid's origin and cell size, from the boxes taken.</summary>
+    private void PlaceGrid()
+    {
+        var gridded = 0;
+        double extents = 0;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < liveCount; i++)
+        {
+            ref var b = ref boxes[i];
             // a box at infinity or NaN is tested against all the others, which the plain comparisons get right
             b.Large = !(float.IsFinite(b.MinX) && float.IsFinite(b.MinY) && float.IsFinite(b.MaxX) && float.IsFinite(b.MaxY));
             if (b.Large) continue;
