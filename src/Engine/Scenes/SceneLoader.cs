@@ -3,7 +3,8 @@ using YamlDotNet.RepresentationModel;
 namespace Tarnival.Engine.Scenes;
 
 /// <summary>
-/// The strict scene loader. Each file is parsed once and each scene checked once (prefabs expanded); every
+/// The strict scene loader. Each file is parsed once and each scene checked once (prefabs expanded; shared with the
+/// other loaders of the process while the files read the same, see <see cref="CheckedScenes"/>); every
 /// <see cref="Build"/> then creates fresh objects, detached: all objects and components first, then plain field
 /// values, then references once every object exists. Any fault is one <see cref="SceneLoadException"/>
 /// "FILE:LINE: object 'PATH', field 'FIELD': what is wrong", and nothing of the failed build reaches the world.
