@@ -3,17 +3,25 @@
 # window, also with an empty cache, in interleaved rounds under one X display; prints medians and the ratio.
 #   dotnet build -c Release src/Desktop && dotnet build -c Release bench/EmptyWindow
 #   xvfb-run -a -s "-screen 0 1280x720x24" bash bench/cold-start.sh 5
+# GAME and EMPTY may point at other builds (the published ones: GAME=dist/tarnival/tarnival
+# EMPTY=dist/EmptyWindow/EmptyWindow); a release carries the first screens' pixels (bench/bake-art.sh), which is
+# not a cache of the user's and stays. CORES pins both to the same cores (default 0-3).
 set -u
 rounds=${1:-5}
 here=$(cd "$(dirname "$0")/.." && pwd)
+game=${GAME:-dotnet $here/src/Desktop/bin/Release/net10.0/Tarnival.dll}
+empty=${EMPTY:-dotnet $here/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll}
+pin="taskset -c ${CORES:-0-3}"
 export ALSOFT_DRIVERS=null
 work=$(mktemp -d)
 : > "$work/figures"
 for i in $(seq "$rounds"); do
   cache=$(mktemp -d)
-  echo "empty $(XDG_CACHE_HOME=$cache dotnet "$here/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll" 120 2>/dev/null | tail -1)" >> "$work/figures"
+  # shellcheck disable=SC2086 # the commands are words on purpose
+  echo "empty $(XDG_CACHE_HOME=$cache $pin $empty 120 2>/dev/null | tail -1)" >> "$work/figures"
   rm -rf "$cache"; cache=$(mktemp -d)
-  echo "game $(XDG_CACHE_HOME=$cache dotnet "$here/src/Desktop/bin/Release/net10.0/Tarnival.dll" --bench --data-dir "$work/data$i" 2>/dev/null | tail -1)" >> "$work/figures"
+  # shellcheck disable=SC2086
+  echo "game $(XDG_CACHE_HOME=$cache $pin $game --bench --data-dir "$work/data$i" 2>/dev/null | tail -1)" >> "$work/figures"
   rm -rf "$cache"
 done
 python3 - "$work/figures" <<'PY'

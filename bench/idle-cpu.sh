@@ -4,12 +4,14 @@
 # the 5th to the 15th second, and at the end it prints its pacing figures. Run under one X display, e.g.
 #   xvfb-run -a -s "-screen 0 1280x720x24" bash bench/idle-cpu.sh 3
 # Prints one line per program and round: name, cores used, and the program's JSON line.
-# GAME and EMPTY may point at other builds (for example the published ones, see bench/publish.sh).
+# GAME and EMPTY may point at other builds (for example the published ones, see bench/publish.sh); CORES pins
+# both to the same cores (a taskset list, default 0-3) so other work on a shared machine disturbs them alike.
 set -u
 rounds=${1:-3}
 here=$(cd "$(dirname "$0")/.." && pwd)
 game=${GAME:-dotnet $here/src/Desktop/bin/Release/net10.0/Tarnival.dll}
 empty=${EMPTY:-dotnet $here/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll}
+cores_list=${CORES:-0-3}
 export ALSOFT_DRIVERS=null
 data=$(mktemp -d)
 echo '{ "accept": 1 }' > "$data/prefs.json"
@@ -19,7 +21,7 @@ cores() {  # name, command...
   local name=$1; shift
   local out
   out=$(mktemp)
-  "$@" >"$out" 2>/dev/null &
+  taskset -c "$cores_list" "$@" >"$out" 2>/dev/null &
   local pid=$!
   sleep 5
   local a b

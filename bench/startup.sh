@@ -2,7 +2,8 @@
 # Start-up and peak memory of the game against the empty window, the plain build and the published one
 # (bench/publish.sh) side by side, in interleaved rounds under one X display; prints medians and ratios.
 #   bash bench/publish.sh && xvfb-run -a -s "-screen 0 1280x720x24" bash bench/startup.sh 5
-# Caches (art, Mesa's shaders) are warm: one run of each fills them first.
+# Caches (art, Mesa's shaders) are warm: one run of each fills them first. CORES pins every run to the same
+# cores (a taskset list, default 0-3), so other work on a shared machine disturbs them alike.
 set -u
 rounds=${1:-5}
 here=$(cd "$(dirname "$0")/.." && pwd)
@@ -16,7 +17,7 @@ pub_empty="$here/dist/EmptyWindow/EmptyWindow"
 tour="$here/assets/scripts/tour.yaml"
 run() {  # name, command...
   local name=$1; shift
-  echo "$name $("$@" 2>/dev/null | tail -1)" >> "$work/figures"
+  echo "$name $(taskset -c "${CORES:-0-3}" "$@" 2>/dev/null | tail -1)" >> "$work/figures"
 }
 tours=0
 game_runs() {  # prefix, game command

@@ -57,6 +57,7 @@ public sealed class GameRig : IDisposable
     /// <param name="scenes">Scenes given as text (name, YAML), found before the asset folder's.</param>
     /// <param name="language">The language of the texts (assets/texts), as `--lang` picks it.</param>
     /// <param name="ads">The ad service behind the recording one, made on the world's overlays; by default none.</param>
+    /// <param name="textsFolder">The text tables, by default the shipped ones (assets/texts).</param>
     /// <param name="keepsakes">The sticker store as the game finds it; by default an empty one in memory.</param>
     /// <exception cref="Tarnival.Engine.Scenes.SceneLoadException">A scene could not be loaded.</exception>
     public static GameRig Start(
@@ -70,7 +71,8 @@ public sealed class GameRig : IDisposable
         IEnumerable<(string Name, string Yaml)>? scenes = null,
         string language = TextTable.Fallback,
         Func<OverlayLayer, ILog, IAdMediation>? ads = null,
-        IPreferences? keepsakes = null)
+        IPreferences? keepsakes = null,
+        string? textsFolder = null)
     {
         prefs ??= new MemoryPreferences();
         if (currentPlayer is int player) PlayerChoice.Store(prefs, player);
@@ -84,7 +86,8 @@ public sealed class GameRig : IDisposable
             language: language,
             ads: ads,
             clips: Clips(assets),
-            compose: GameStart.Compose);
+            compose: GameStart.Compose,
+            textsFolder: textsFolder);
         var rig = new GameRig(host);
         try
         {

@@ -3,17 +3,20 @@ using System.Buffers.Binary;
 namespace Tarnival.Desktop.Assets;
 
 /// <summary>
-/// Decoded pixels kept as they are uploaded: a 24-byte header (magic, width, height, a hash of the pixels) and
-/// the premultiplied RGBA rows. Reading one needs no image library, so a start with a warm cache loads no Skia.
-/// A file that is short, long, of another size or whose pixels do not match their hash is not used.
+/// Decoded pixels kept as they are uploaded: a 32-byte header (magic, width, height, a hash of the pixels, and
+/// what the picture was made from) and the premultiplied RGBA rows. Reading one needs no image library, so a start
+/// with a warm cache loads no Skia. A file that is short, long, of another size, whose pixels do not match their
+/// hash, or that was made from something other than what is asked for (a file renamed or copied over another) is
+/// not used.
 /// </summary>
 public static class PixelCacheFile
 {
-    private const int HeaderSize = 24;
+    private const int HeaderSize = 32;
     private const int LargestSide = 4096;
-    private static readonly byte[] Magic = "TRVPIX01"u8.ToArray();
+    private static readonly byte[] Magic = "TRVPIX02"u8.ToArray();
 
-    public static RasterImage? TryRead(string path)
+    /// <param name="madeFrom">What the caller would draw the picture from (its source and size); a file made from anything else is refused.</param>
+    public static RasterImage? TryRead(string path, ulong madeFrom)
     {
         try
         {
@@ -24,6 +27,7 @@ public static class PixelCacheFile
             var width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             var height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             var hash = BinaryPrimitives.ReadUInt64LittleEndian(header[16..]);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != madeFrom) return null;
             if (width is < 1 or > LargestSide || height is < 1 or > LargestSide) return null;
             var length = width * height * 4;
             if (file.Length != HeaderSize + length) return null;
@@ -41,7 +45,7 @@ public static class PixelCacheFile
     private static ulong Hash(byte[] pixels, int width, int height) => ContentHash.Of(pixels, ((ulong)(uint)width << 32) | (uint)height);
 
     /// <summary>Writes through a temporary file and a rename, so a reader never sees half a file; a failure only costs time later.</summary>
-    public static void TryWrite(RasterImage image, string path)
+    public static void TryWrite(RasterImage image, string path, ulong madeFrom)
     {
         var temp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
@@ -52,6 +56,7 @@ public static class PixelCacheFile
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
             BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
             BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Hash(image.Pixels, image.Width, image.Height));
+            BinaryPrimitives.WriteUInt64LittleEndian(header[24..], madeFrom);
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
                 file.Write(header);

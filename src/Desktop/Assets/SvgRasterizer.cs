@@ -7,22 +7,30 @@ namespace Tarnival.Desktop.Assets;
 
 /// <summary>
 /// Draws SVG files into premultiplied RGBA pixels and keeps each result, decoded, in the user's cache
-/// (<see cref="PixelCacheFile"/>), so later starts load no Skia at all. Safe to call from several threads at once.
+/// (<see cref="PixelCacheFile"/>), so later starts load no Skia at all. A release carries the first screens'
+/// pixels in a folder of its own (read, never written), so even a first start draws no SVG for them.
+/// Safe to call from several threads at once.
 /// </summary>
 public sealed class SvgRasterizer
 {
     // Part of every cache key: change it when the way pixels are produced changes.
-    private const string CacheFormat = "px1";
+    private const string CacheFormat = "px2";
 
     /// <summary>The file extension of cached pixels.</summary>
     public const string CacheExtension = ".px";
 
+    /// <summary>The folder in the assets that holds the pixels shipped with a release.</summary>
+    public const string ShippedFolder = "art-cache";
+
     private readonly string? _cacheDirectory;
+    private readonly string? _shippedDirectory;
 
     /// <param name="cacheDirectory">Folder for cached pixels, created on first write; null turns caching off.</param>
-    public SvgRasterizer(string? cacheDirectory)
+    /// <param name="shippedDirectory">Pixels that came with the program, looked at first and never written.</param>
+    public SvgRasterizer(string? cacheDirectory, string? shippedDirectory = null)
     {
         _cacheDirectory = cacheDirectory;
+        _shippedDirectory = shippedDirectory;
     }
 
     /// <summary>`$XDG_CACHE_HOME/tarnival/art`, else `~/.cache/tarnival/art`.</summary>
@@ -53,10 +61,13 @@ public sealed class SvgRasterizer
             return RasterResult.Failure($"cannot read SVG {svgPath}: {e.Message}");
         }
 
-        var cachePath = _cacheDirectory is null
-            ? null
-            : Path.Combine(_cacheDirectory, CacheKey(source, maxWidth, maxHeight) + CacheExtension);
-        if (cachePath is not null && PixelCacheFile.TryRead(cachePath) is { } cached)
+        var key = CacheKey(source, maxWidth, maxHeight);
+        // the file says what it was made from: one renamed or copied over another is not taken for it
+        var madeFrom = ContentHash.Of(System.Text.Encoding.ASCII.GetBytes(key));
+        if (_shippedDirectory is not null && PixelCacheFile.TryRead(Path.Combine(_shippedDirectory, key + CacheExtension), madeFrom) is { } shipped)
+            return RasterResult.Success(shipped, fromCache: true);
+        var cachePath = _cacheDirectory is null ? null : Path.Combine(_cacheDirectory, key + CacheExtension);
+        if (cachePath is not null && PixelCacheFile.TryRead(cachePath, madeFrom) is { } cached)
             return RasterResult.Success(cached, fromCache: true);
 
         // a cached picture was checked when it was drawn, and its name is its content's hash
@@ -64,7 +75,7 @@ public sealed class SvgRasterizer
             return RasterResult.Failure($"SVG {svgPath} is refused: art must not reach outside its file ({outside})");
         var drawn = Draw(svgPath, source, maxWidth, maxHeight);
         if (drawn.Succeeded && cachePath is not null)
-            PixelCacheFile.TryWrite(drawn.Image, cachePath);
+            PixelCacheFile.TryWrite(drawn.Image, cachePath, madeFrom);
         return drawn;
     }
 

@@ -5,8 +5,8 @@ using Tarnival.Sound;
 namespace Tarnival.Desktop.Audio;
 
 /// <summary>
-/// Makes the engine's audio sources audible. Clips are rendered from their recipes in the background at
-/// start-up; a looping source asked to play before its clip is ready starts as soon as it is, a one-shot
+/// Makes the engine's audio sources audible. Clips are rendered from their recipes in the background once the
+/// host says so (after the first picture, so the renders do not hold up the first scene's art); a looping source asked to play before its clip is ready starts as soon as it is, a one-shot
 /// that would come late is dropped rather than played out of time.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
@@ -20,6 +20,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, (AudioClip Clip, PcmVoice Voice)> voices = new();
     private readonly List<(AudioSource Source, AudioClip Clip, bool Loop, DateTime Asked)> waiting = new();
     private readonly Action<string> log;
+    private readonly List<(AudioClip Clip, SoundRecipe Recipe)> toRender = new();
     private int renderingLeft;
 
     public MonoGameAudioBackend(SoundSystem sound, Action<string> log)
@@ -29,24 +30,41 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>
-    /// Makes a clip of each sound for the engine and renders its recipe on worker threads; a sound
-    /// without a recipe gives a clip that stays silent.
+    /// Makes a clip of each sound for the engine; its recipe is rendered on worker threads after
+    /// <see cref="StartRendering"/>. A sound without a recipe gives a clip that stays silent.
     /// </summary>
     public IReadOnlyList<AudioClip> RenderInBackground(IReadOnlyList<SoundFile> files)
     {
         var clips = new List<AudioClip>(files.Count);
-        foreach (var file in files)
+        lock (toRender)
         {
-            var clip = new AudioClip(file.Name, file.Duration);
-            clips.Add(clip);
-            if (file.Recipe is { } recipe) Render(clip, recipe);
+            foreach (var file in files)
+            {
+                var clip = new AudioClip(file.Name, file.Duration);
+                clips.Add(clip);
+                if (file.Recipe is { } recipe) toRender.Add((clip, recipe));
+            }
+            Interlocked.Add(ref renderingLeft, toRender.Count);
+            if (renderingStarted) StartRendering();
         }
         return clips;
     }
 
+    private bool renderingStarted;
+
+    /// <summary>Renders the clips' recipes on worker threads (the ones made so far and any made later).</summary>
+    public void StartRendering()
+    {
+        lock (toRender)
+        {
+            renderingStarted = true;
+            foreach (var (clip, recipe) in toRender) Render(clip, recipe);
+            toRender.Clear();
+        }
+    }
+
     private void Render(AudioClip clip, SoundRecipe recipe)
     {
-        Interlocked.Increment(ref renderingLeft);
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             try { rendered.Enqueue((clip, Synth.Render(recipe, SampleRate))); }

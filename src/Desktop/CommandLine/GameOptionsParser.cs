@@ -19,6 +19,8 @@ public static class GameOptionsParser
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 16384;
     private const double MaxFixedStep = 1.0;
+    // below a tenth of a millisecond a frame moves nothing a player could see, and a run never gets anywhere
+    private const double MinFixedStep = 0.0001;
 
     /// <summary>
     /// Parses <paramref name="args"/>. Help and version go to <paramref name="output"/> (exit 0);
@@ -60,9 +62,10 @@ public static class GameOptionsParser
         dataDir.AcceptLegalFilePathsOnly();
         // A path that cannot work is refused now, in one line, rather than as a failure at the end of a run.
         scene.Validators.Add(r => NotEmpty(r, "--scene", "a scene name"));
-        script.Validators.Add(r => NotEmpty(r, "--script", "a file name"));
-        screenshot.Validators.Add(r => WritableFile(r, "--screenshot"));
-        trace.Validators.Add(r => WritableFile(r, "--trace"));
+        script.Validators.Add(ReadableFile);
+        screenshot.Validators.Add(r => WritableFile(r, "--screenshot", probe: true));
+        // the trace writer opens its file at once and says so itself when it cannot
+        trace.Validators.Add(r => WritableFile(r, "--trace", probe: false));
         dataDir.Validators.Add(DataFolder);
         // Custom parsers rather than validators: a validator would see a value that failed to convert and throw.
         frames.CustomParser = ParseFrames;
@@ -127,9 +130,9 @@ public static class GameOptionsParser
     private static double? ParseFixedStep(ArgumentResult result)
     {
         var text = SingleToken(result);
-        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var step) && step > 0 && step <= MaxFixedStep)
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var step) && step >= MinFixedStep && step <= MaxFixedStep)
             return step;
-        result.AddError(string.Create(CultureInfo.InvariantCulture, $"--fixed-step wants seconds above 0 and at most {MaxFixedStep}, for example 0.02; got '{text}'."));
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"--fixed-step wants seconds from {MinFixedStep} to {MaxFixedStep}, for example 0.02; got '{text}'."));
         return null;
     }
 
@@ -141,7 +144,7 @@ public static class GameOptionsParser
         return false;
     }
 
-    private static void WritableFile(OptionResult result, string name)
+    private static void WritableFile(OptionResult result, string name, bool probe)
     {
         if (!NotEmpty(result, name, "a file name"))
             return;
@@ -153,6 +156,48 @@ public static class GameOptionsParser
             result.AddError($"{name} wants a file name; '{path}' is a folder.");
         else if (folder is not null && !Directory.Exists(folder))
             result.AddError($"{name} cannot write '{path}': the folder '{folder}' does not exist.");
+        else if (probe && folder is not null && CannotWriteIn(folder) is { } why)
+            result.AddError($"{name} cannot write '{path}': {why}.");
+    }
+
+    private static void ReadableFile(OptionResult result)
+    {
+        if (!NotEmpty(result, "--script", "a file name"))
+            return;
+        var path = SingleToken(result);
+        if (Directory.Exists(path))
+            result.AddError($"--script wants a file; '{path}' is a folder.");
+        else if (!File.Exists(path))
+            result.AddError($"--script cannot read '{path}': there is no such file.");
+    }
+
+    /// <summary>
+    /// Why no file can be made in <paramref name="folder"/> (read-only, or not a real folder such as /proc), or null.
+    /// A probe file is the one sure test; it is gone as soon as it is closed.
+    /// </summary>
+    private static string? CannotWriteIn(string folder)
+    {
+        var probe = Path.Combine(folder, $".tarnival-probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"no file can be made in '{folder}' ({e.Message})";
+        }
+    }
+
+    /// <summary>The folder itself when it exists, else the nearest folder above it that does (where it will be made).</summary>
+    private static string NearestExisting(string path)
+    {
+        var folder = Path.GetFullPath(path);
+        while (!Directory.Exists(folder) && Path.GetDirectoryName(folder) is { } up)
+            folder = up;
+        return folder;
     }
 
     private static void DataFolder(OptionResult result)
@@ -162,6 +207,8 @@ public static class GameOptionsParser
         var path = SingleToken(result);
         if (File.Exists(path))
             result.AddError($"--data-dir wants a folder; '{path}' is a file.");
+        else if (CannotWriteIn(NearestExisting(path)) is { } why)
+            result.AddError($"--data-dir cannot keep the saved state in '{path}': {why}.");
     }
 
     private static string SingleToken(SymbolResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";

@@ -65,9 +65,14 @@ public sealed class Automation
             Save(device, options.ScreenshotPath!);
             ExitRequested = true;
         }
-        if (options.Frames is { } n && frames >= n) ExitRequested = true;
         if (script is { Finished: true } && options.Frames == null) ExitRequested = true;
         if (benchDone) ExitRequested = true;
+    }
+
+    /// <summary>After the world's step: a plain <c>--frames N</c> run ends with its Nth frame, drawn or not (a hidden window draws none).</summary>
+    public void Stepped(long frames)
+    {
+        if (options.Frames is { } n && frames >= n && options.ScreenshotPath == null) ExitRequested = true;
     }
 
     private void Fail(string message)

@@ -98,10 +98,14 @@ public sealed class BenchRecorder
         if (current != null && current.Frames > WarmupFrames) current.Draw.Add(milliseconds);
     }
 
-    public string ToJson(StartupProbe probe, StartupProbe sceneProbe)
+    /// <summary>
+    /// The figures as one JSON line; start-up is the first frame that showed a scene (named twice for older scripts);
+    /// the whole frame's times (the loop's, present included) come from <paramref name="pacing"/>.
+    /// </summary>
+    public string ToJson(StartupProbe probe, FrameRateProbe? pacing = null)
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{{\"startupMs\":{probe.StartupMilliseconds ?? -1:F0},\"firstSceneFrameMs\":{sceneProbe.StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{StartupProbe.PeakWorkingSetMegabytes():F1},\"scenes\":[");
+        sb.Append(CultureInfo.InvariantCulture, $"{{\"startupMs\":{probe.StartupMilliseconds ?? -1:F0},\"firstSceneFrameMs\":{probe.StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{StartupProbe.PeakWorkingSetMegabytes():F1},\"scenes\":[");
         for (var i = 0; i < order.Count; i++)
         {
             var f = scenes[order[i]];
@@ -111,7 +115,9 @@ public sealed class BenchRecorder
                 $"{{\"scene\":\"{order[i]}\",\"frames\":{f.Frames},\"firstFrameAtMs\":{f.FirstFrameAtMs:F0},\"switchMs\":{f.SwitchMs:F1},\"updateMedianMs\":{Percentile(f.Update, 0.5):F3},\"updateP99Ms\":{Percentile(f.Update, 0.99):F3}," +
                 $"\"drawMedianMs\":{Percentile(f.Draw, 0.5):F3},\"drawP99Ms\":{Percentile(f.Draw, 0.99):F3},\"bytesPerFrame\":{f.Bytes / (double)measured:F1}}}");
         }
-        sb.Append("]}");
+        sb.Append(']');
+        if (pacing?.ToJsonMembers() is { Length: > 0 } frames) sb.Append(',').Append(frames);
+        sb.Append('}');
         return sb.ToString();
     }
 

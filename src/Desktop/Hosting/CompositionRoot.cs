@@ -62,9 +62,9 @@ public sealed class CompositionRoot
             Log = Log,
             Device = device,
             AudioBackend = Trace != null ? new TracingAudioBackend(audio, Trace) : audio,
-            Prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log),
+            Prefs = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), Log, Quenwick.PreferenceRanges.Preferences),
             // the stickers have a file of their own: a broken one costs the stickers, never the switches or the privacy answer
-            Keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log),
+            Keepsakes = new JsonPreferenceStore(Path.Combine(dataFolder, "stickers.json"), Log, Quenwick.PreferenceRanges.Keepsakes),
             Settings = settings,
             Language = options.Language,
             Environment = Environment.GetEnvironmentVariable,

@@ -29,15 +29,15 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private const int DefaultHeight = 720;
     // a scene whose art is broken or slow still starts after this long
     private static readonly TimeSpan LongestArtWait = TimeSpan.FromSeconds(2);
-    // an unchanged picture is still presented this often, in case the window lost its content (uncovered, moved)
-    private static readonly TimeSpan LongestUnchanged = TimeSpan.FromSeconds(0.25);
+    // sound starts after the first present, or after this much game time if nothing could be presented
+    private const double AudioLatestStart = 1.0;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowSurface surface;
     private readonly string assetsRoot;
+    // stamped at the first frame that shows a scene, never at the black one before it
     private readonly StartupProbe probe = new();
-    private readonly StartupProbe sceneProbe = new();
-    // kept only for a run that reports its start-up and pacing: it holds every frame's interval
+    // kept only for a run that reports its start-up and pacing (or a benchmark): it holds every frame's interval
     private FrameRateProbe? pacing;
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private readonly InputMapper input = new();
@@ -66,10 +66,11 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private string? lastPresentedScene;
     private bool collectAfterPresent;
     private bool presentThisFrame;
-    private int lastPicture;
+    private Microsoft.Xna.Framework.Rectangle drawnSize;
     private bool artWasPending;
     private bool drewUnseen;
-    private TimeSpan lastPresent;
+    private WindowEvents? windowEvents;
+    private bool presentedOnce;
 
     /// <summary>
     /// Opens the platform (SDL, the hidden window) with the default settings; <see cref="Configure"/> applies
@@ -95,7 +96,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         this.options = options;
         automation = new Automation(options, inputScript);
-        if (automation.ReportsStartup) pacing = new FrameRateProbe();
+        if (automation.ReportsStartup || options.Bench) pacing = new FrameRateProbe();
         composition = new CompositionRoot(options, assetsRoot);
         if (options.Size is { } size)
         {
@@ -121,16 +122,30 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         InputMapper.Start();
+        windowEvents = WindowEvents.Watch(Window.Handle);
         if (automation.FixedStep == null)
             pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);
     }
 
     protected override void LoadContent()
     {
-        var rasterizer = new SvgRasterizer(SvgRasterizer.DefaultCacheDirectory());
+        var rasterizer = new SvgRasterizer(SvgRasterizer.DefaultCacheDirectory(), Path.Combine(assetsRoot, SvgRasterizer.ShippedFolder));
         var log = composition.Log;
         art = new ArtCache(GraphicsDevice, rasterizer, Path.Combine(assetsRoot, "art"), m => log.Error($"art: {m}"));
         fontLoading = Task.Run(() => FontLocator.LoadUsable(Environment.GetEnvironmentVariable("TARNIVAL_FONT"), m => log.Error($"text: {m}")));
+        ShowBlackOnce();
+    }
+
+    /// <summary>
+    /// Mesa's software GL sizes its back buffer from the window when the context is made and again after each
+    /// present; the window was still at the platform's first size then, so a first picture drawn before any
+    /// present lands in a buffer of that size (the bottom-left 800x480 of a 1280x720 window). One black present
+    /// right after the device exists makes it take the window's real size; it is not counted as a frame.
+    /// </summary>
+    private void ShowBlackOnce()
+    {
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
     }
 
     protected override void Update(GameTime gameTime)
@@ -158,7 +173,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             return;
         }
         var w = world!;
-        audio!.Update();
+        // OpenAL opens with the first sound made: after the first picture is on screen, not before it
+        if (presentedOnce || clock.Time > AudioLatestStart) StartAndUpdateAudio();
         w.ScreenSize = new EngineVector2(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
 
         if (clock.Advance(gameTime.ElapsedGameTime, running))
@@ -170,11 +186,23 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             w.Step(dt);
             bench?.EndStep(w);
         }
+        automation.Stepped(clock.Frames);
         if (composition.QuitRequested || automation.ExitRequested) Exit();
         base.Update(gameTime);
     }
 
     private bool buildFailed;
+    private bool audioStarted;
+
+    private void StartAndUpdateAudio()
+    {
+        if (!audioStarted)
+        {
+            audioStarted = true;
+            audio!.StartRendering();
+        }
+        audio!.Update();
+    }
 
     private bool TryTakeWorld()
     {
@@ -211,6 +239,8 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             renderer!.SceneChanged();
             art!.BeginScene();
             renderer.Prepare(world!, surface.Letterbox);
+            // while the workers read the first scene's pictures, not after: they may all be in by the next Draw
+            DrawUnseenOnce();
             releasedTextures = art.ReleaseUnused();
             waitingForArt = true;
             artWaitStart = hostClock.Elapsed;
@@ -243,20 +273,16 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         // a scene installed by this frame's step waits here already; a frame to be saved waits for its art instead
         var saves = automation.SavesFrame(clock.Frames);
         presentThisFrame = !ArtStillLoading() || saves;
-        if (!presentThisFrame)
-        {
-            DrawUnseenOnce();
-            return;
-        }
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (!presentThisFrame) return;
         if (world == null || renderer == null || art == null)
         {
-            base.Draw(gameTime);
+            // nothing to show yet: the window keeps the black it was given
+            presentThisFrame = false;
             return;
         }
         art.Upload();
         var box = surface.Letterbox;
-        if (!saves && LooksAsBefore(box))
+        if (!WorthDrawing(box, saves))
         {
             presentThisFrame = false;
             return;
@@ -267,11 +293,10 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
             art.WaitForPending(TimeSpan.FromSeconds(20));
             renderer.Draw(world, box);
             art.WaitForPending(TimeSpan.FromSeconds(20));
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            renderer.Damage.Invalidate();
         }
         bench?.BeginDraw();
-        GraphicsDevice.ScissorRectangle = box.Viewport;
-        renderer.Draw(world, box);
+        DrawChanged(box);
         bench?.EndDraw();
         automation.AfterDraw(GraphicsDevice, clock.Frames, bench is { Done: true });
         if (automation.ExitRequested) Exit();
@@ -280,27 +305,44 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// The first scene's first draw is slow (the renderer's code compiled, Mesa's shaders built, the title's glyphs
-    /// drawn into the font's atlas); done once while its art is still arriving, into a frame that is never presented,
-    /// it is off the wait for the first picture.
+    /// drawn into the font's atlas); done once right after its pictures were asked for, into a frame that is never
+    /// presented, it overlaps with their reading instead of following it.
     /// </summary>
     private void DrawUnseenOnce()
     {
         if (drewUnseen || world == null || renderer == null) return;
         drewUnseen = true;
-        var box = surface.Letterbox;
-        GraphicsDevice.ScissorRectangle = box.Viewport;
-        renderer.Draw(world, box);
+        renderer.Draw(world, surface.Letterbox);
     }
 
-    /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again.</summary>
-    private bool LooksAsBefore(Letterbox box)
+    /// <summary>
+    /// Draws again only the part of the picture that changed, over the last frame still in the back buffer: a menu
+    /// whose one button pulses costs the software rasteriser that button's square, not the window. Where the back
+    /// buffer's content is not known to be the last frame, the whole picture is drawn.
+    /// </summary>
+    private void DrawChanged(Letterbox box)
     {
-        var picture = renderer!.Fingerprint(world!, box);
-        var artArriving = art!.Pending > 0 || artWasPending;
+        var p = GraphicsDevice.PresentationParameters;
+        var window = new Microsoft.Xna.Framework.Rectangle(0, 0, p.BackBufferWidth, p.BackBufferHeight);
+        if (window != drawnSize || !BackBufferAge.KeepsLastFrame()) renderer!.Damage.Invalidate();
+        drawnSize = window;
+        var area = renderer!.Damage.ToDraw(window);
+        // the bars around the game area are drawn only by this
+        if (area == window) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        renderer.Draw(world!, box, area);
+        renderer.Damage.Drawn();
+    }
+
+    /// <summary>A picture that did not change (a still screen, the game paused in the background) is not drawn again, nor one nobody can see.</summary>
+    private bool WorthDrawing(Letterbox box, bool saves)
+    {
+        var hidden = windowEvents?.Hidden == true;
+        var damage = renderer!.Damage;
+        // pictures arriving change what is drawn without changing the scene; a window uncovered lost its picture
+        if (art!.Pending > 0 || artWasPending || windowEvents?.TakeExposed() != false) damage.Invalidate();
         artWasPending = art.Pending > 0;
-        if (picture == lastPicture && !artArriving && hostClock.Elapsed - lastPresent < LongestUnchanged) return true;
-        lastPicture = picture;
-        return false;
+        if (!hidden) renderer.Survey(world!, box);
+        return PresentRule.Draws(saves, hidden, !damage.Unchanged);
     }
 
     protected override void EndDraw()
@@ -309,11 +351,10 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         if (presentThisFrame)
         {
             base.EndDraw();
-            lastPresent = hostClock.Elapsed;
-            probe.FramePresented();
+            presentedOnce = true;
             if (world != null && renderer != null)
             {
-                sceneProbe.FramePresented();
+                probe.FramePresented();
                 bench?.Presented(world.SceneName ?? "?", (DateTime.Now - processStart).TotalMilliseconds);
                 TraceFirstFrame(world.SceneName ?? "?");
             }
@@ -338,8 +379,10 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // the last chance for a change a full disk kept back
+        world?.FlushPreferences();
         ExitCode = Math.Max(ExitCode, automation.ExitCode);
-        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, sceneProbe));
+        if (bench != null) Console.Out.WriteLine(bench.ToJson(probe, pacing));
         else if (automation.ReportsStartup) Console.Out.WriteLine(probe.ToJson(pacing));
         // closed here, not at unload, so a trace cut short by a full disk still shows in the exit code
         composition.Trace?.Dispose();
@@ -355,6 +398,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         fonts?.Dispose();
         composition.Trace?.Dispose();
         surface.Dispose();
+        windowEvents?.Dispose();
         base.UnloadContent();
     }
 }

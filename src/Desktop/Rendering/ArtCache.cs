@@ -21,6 +21,7 @@ public sealed class ArtCache : IDisposable
         public int PendingWidth;
         public bool Failed;
         public bool Used;
+        public (int X, int Y, int Width, int Height)? Opaque;
     }
 
     private const float GrowFactor = 1.15f;
@@ -30,7 +31,7 @@ public sealed class ArtCache : IDisposable
     private readonly string artRoot;
     private readonly Action<string> reportError;
     private readonly Dictionary<Sprite, Entry> entries = new();
-    private readonly ConcurrentQueue<(Sprite Sprite, RasterResult Result)> finished = new();
+    private readonly ConcurrentQueue<(Sprite Sprite, RasterResult Result, (int X, int Y, int Width, int Height)? Opaque)> finished = new();
     private readonly List<Sprite> unused = new();
     private int pending;
 
@@ -91,6 +92,10 @@ public sealed class ArtCache : IDisposable
         return unused.Count;
     }
 
+    /// <summary>Where <paramref name="texture"/>, the sprite's picture now, is fully opaque (in its pixels); null if nowhere worth knowing.</summary>
+    public (int X, int Y, int Width, int Height)? OpaqueRect(Sprite sprite, Texture2D texture) =>
+        sprite.HostData is Entry { Texture: { } t } e && t == texture ? e.Opaque : null;
+
     /// <summary>Textures held now (for the memory figures and tests).</summary>
     public int TextureCount
     {
@@ -116,7 +121,7 @@ public sealed class ArtCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             var result = rasterizer.Rasterize(path, w, h);
-            finished.Enqueue((sprite, result));
+            finished.Enqueue((sprite, result, result.Image is { } image ? OpaqueArea.Of(image) : null));
             Interlocked.Decrement(ref pending);
         }, null);
     }
@@ -141,6 +146,7 @@ public sealed class ArtCache : IDisposable
             entry.Texture = TextureFactory.Create(device, image);
             entry.Width = image.Width;
             entry.Height = image.Height;
+            entry.Opaque = done.Opaque;
         }
     }
 

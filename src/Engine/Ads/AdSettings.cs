@@ -19,6 +19,11 @@ public sealed class AdSettings
 {
     public const string SectionName = "ads";
     public const string OffValue = "off";
+    /// <summary>
+    /// The game names three placements; a list far longer is a damaged file, and every placement costs a request
+    /// at start, so the rest are left out.
+    /// </summary>
+    public const int MaxPlacements = 16;
 
     private AdSettings(bool off, IReadOnlyList<AdPlacement> placements)
     {
@@ -44,7 +49,10 @@ public sealed class AdSettings
     {
         try
         {
-            return Read(section.Node, section.File);
+            var read = Read(section.Node, section.File);
+            if (read.Placements.Count <= MaxPlacements) return read;
+            log.Warn($"{section.File}:{SceneYaml.Line(section.Node)}: ads: {read.Placements.Count} placements; the first {MaxPlacements} are used");
+            return new AdSettings(false, read.Placements.Take(MaxPlacements).ToArray());
         }
         catch (InvalidDataException e)
         {

@@ -324,7 +324,15 @@ public sealed class World : IDisposable
         Overlays.SceneChanged();
         foreach (var root in content.Roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(content.Name);
+        FlushPreferences();
         return true;
+    }
+
+    /// <summary>Writes what a failed write of either store left unsaved: at every scene change, and by the host on leaving.</summary>
+    public void FlushPreferences()
+    {
+        Prefs.Flush();
+        if (!ReferenceEquals(Keepsakes, Prefs)) Keepsakes.Flush();
     }
 
     private void DestroyNow(SceneObject o)

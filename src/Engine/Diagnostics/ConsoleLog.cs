@@ -1,6 +1,6 @@
 namespace Tarnival.Engine.Diagnostics;
 
-/// <summary>One line per entry on standard error, so logs never mix with a tool's standard output.</summary>
+/// <summary>One line per entry on standard error, so logs never mix with a tool's standard output; debug lines are left out.</summary>
 public sealed class ConsoleLog : ILog
 {
     private readonly TextWriter? writer;
@@ -16,6 +16,7 @@ public sealed class ConsoleLog : ILog
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug) return;
         var target = writer ?? Console.Error;
         target.WriteLine(Prefix(level) + message);
     }

@@ -1,6 +1,7 @@
 namespace Tarnival.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines are for developers: the trace keeps them, standard error of a normal game does not.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>Where the engine and the game report what went wrong or worth knowing.</summary>
 public interface ILog
@@ -10,6 +11,8 @@ public interface ILog
 
 public static class LogExtensions
 {
+    public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
+
     public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
 
     public static void Warn(this ILog log, string message) => log.Write(LogLevel.Warning, message);

@@ -27,7 +27,8 @@ public sealed class ParticleEffect : Component
         public bool Alive;
     }
 
-    public Sprite? sprite;
+    // without a picture the particles are plain white squares
+    [Required(OrElse = nameof(sprites))] public Sprite? sprite;
     public Sprite[]? sprites;
     [ValueRange(1, MaxPool)] public int maxParticles = 64;
     [ValueRange(0, MaxPool)] public int burst = 24;

@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="ads">The ad service, made on the overlays the world will show; by default none, only the recording fake.</param>
     /// <param name="keepsakes">The store of what a child earned; by default an empty one in memory, apart from <paramref name="prefs"/>.</param>
     /// <param name="compose">Builds the world from the host's pieces; by default <see cref="WorldComposition.Build"/> with <paramref name="componentAssemblies"/>.</param>
+    /// <param name="textsFolder">Where the text tables are; by default the assets folder's texts.</param>
     public HeadlessHost(
         string? assetsRoot = null,
         IEnumerable<Assembly>? componentAssemblies = null,
@@ -46,7 +47,8 @@ public sealed class HeadlessHost : IDisposable
         string language = TextTable.Fallback,
         Func<OverlayLayer, ILog, IAdMediation>? ads = null,
         IPreferences? keepsakes = null,
-        Func<string, HostPieces, World>? compose = null)
+        Func<string, HostPieces, World>? compose = null,
+        string? textsFolder = null)
     {
         if (frameTime <= 0f || frameTime > Clock.DefaultMaxDeltaTime)
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, $"a frame lasts more than 0 and at most {Clock.DefaultMaxDeltaTime} s");
@@ -72,6 +74,7 @@ public sealed class HeadlessHost : IDisposable
             Keepsakes = Keepsakes,
             Settings = settings ?? WorldComposition.Settings(AssetsRoot, null, Log),
             Language = language,
+            TextsFolder = textsFolder,
             Ads = (overlays, _) => recorded = ads == null ? new RecordingAdMediation() : new RecordingAdMediation(ads(overlays, Log)),
             Clips = clips ?? Array.Empty<AudioClip>(),
         });

@@ -28,6 +28,8 @@ public sealed class HostPieces
     /// <summary>The language asked for (--lang); else the environment's locale decides.</summary>
     public string? Language { get; init; }
     public Func<string, string?> Environment { get; init; } = static _ => null;
+    /// <summary>Where the text tables are; by default the assets folder's texts.</summary>
+    public string? TextsFolder { get; init; }
     /// <summary>The ad service, made on the overlays the world shows, with the settings; none by default.</summary>
     public Func<OverlayLayer, IReadOnlyDictionary<string, string>, IAdMediation>? Ads { get; init; }
     /// <summary>Seeds the grown-ups' questions.</summary>
@@ -76,7 +78,7 @@ public static class WorldComposition
 
     private static TextTable Texts(string assetsRoot, HostPieces host)
     {
-        var folder = Path.Combine(assetsRoot, "texts");
+        var folder = host.TextsFolder ?? Path.Combine(assetsRoot, "texts");
         if (!Directory.Exists(folder)) return TextTable.Empty;
         var languages = TextTable.Languages(folder);
         var language = LanguageChoice.Pick(host.Language, host.Environment, languages);

@@ -79,9 +79,11 @@ public sealed class PointerSystem : IPointerInput
             Send<IDragHandler>(dragTarget, PointerEventKind.Drag, Event(lastPosition, Vector2.Zero));
     }
 
-    /// <summary>The topmost hit target's object under a screen point, or null.</summary>
+    /// <summary>The topmost hit target's object under a screen point, or null; nothing outside the screen (a window's bars) is hit.</summary>
     public SceneObject? HitTest(Vector2 screen)
     {
+        var size = world.ScreenSize;
+        if (!(screen.X >= 0f && screen.Y >= 0f && screen.X < size.X && screen.Y < size.Y)) return null;
         var p = world.MainCamera.ScreenToWorld2D(screen);
         hitTargets.Clear();
         for (var i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i]);

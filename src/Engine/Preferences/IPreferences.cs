@@ -14,6 +14,12 @@ public interface IPreferences
 
     void DeleteKey(string key);
 
+    /// <summary>
+    /// Writes what an earlier write could not (a full disk, a read-only folder); nothing when all is saved.
+    /// The world calls it at every scene change and the host on leaving, so nothing earned is lost once there is room.
+    /// </summary>
+    void Flush();
+
     /// <summary>Raised after every <see cref="SetInt"/> and <see cref="DeleteKey"/>: the key and its new value, null when deleted.</summary>
     event Action<string, int?>? Changed;
 }

@@ -14,7 +14,10 @@ namespace Tarnival.Engine.Preferences;
 /// of the game keep each other's changes. A file that is not JSON is set aside under a dated name and the store
 /// starts empty; a value that is not an integer costs only its key (the file is set aside and the
 /// good keys written back at once); a file that exists but
-/// cannot be read is left alone and the store runs on defaults in memory. No file problem ever throws out of the store.
+/// cannot be read (or a folder in its place) is left alone and the store runs on defaults in memory. A value outside
+/// the range the game gives for its key reads as the nearest valid one. A write that fails (a full disk, a read-only
+/// folder) keeps its changes and is tried again at the next change and at every <see cref="Flush"/>, with one line
+/// for the whole spell. No file problem ever throws out of the store.
 /// </summary>
 public sealed class JsonPreferenceStore : IPreferences
 {
@@ -35,6 +38,7 @@ public sealed class JsonPreferenceStore : IPreferences
     private readonly string lockPath;
     private readonly ILog log;
     private readonly Func<string, byte[]> readFile;
+    private readonly IReadOnlyDictionary<string, PreferenceRange> ranges;
 
     // Set when the last write failed, so the next change writes even if its value is already held.
     private bool unsaved;
@@ -42,13 +46,14 @@ public sealed class JsonPreferenceStore : IPreferences
     // The file exists but could not be read: it may hold the family's settings, so it is never written over.
     private bool keepOffFile;
 
-    public JsonPreferenceStore(string filePath, ILog log)
-        : this(filePath, log, File.ReadAllBytes)
+    /// <param name="ranges">The valid values of the keys the game knows; a key without one takes any integer.</param>
+    public JsonPreferenceStore(string filePath, ILog log, IReadOnlyDictionary<string, PreferenceRange>? ranges = null)
+        : this(filePath, log, File.ReadAllBytes, ranges)
     {
     }
 
     /// <param name="readFile">Reads the whole file; tests make it fail the way a file without read permission does.</param>
-    internal JsonPreferenceStore(string filePath, ILog log, Func<string, byte[]> readFile)
+    internal JsonPreferenceStore(string filePath, ILog log, Func<string, byte[]> readFile, IReadOnlyDictionary<string, PreferenceRange>? ranges = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
@@ -57,6 +62,7 @@ public sealed class JsonPreferenceStore : IPreferences
         lockPath = this.filePath + LockSuffix;
         this.log = log;
         this.readFile = readFile;
+        this.ranges = ranges ?? new Dictionary<string, PreferenceRange>();
         Load();
     }
 
@@ -69,6 +75,11 @@ public sealed class JsonPreferenceStore : IPreferences
     public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var value) ? value : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void Flush()
+    {
+        if (unsaved) Save();
+    }
 
     public void SetInt(string key, int value)
     {
@@ -139,6 +150,8 @@ public sealed class JsonPreferenceStore : IPreferences
             return false;
         }
 
+        KeepInRange(report: true);
+
         if (badKeys.Count == 0)
         {
             return false;
@@ -149,6 +162,18 @@ public sealed class JsonPreferenceStore : IPreferences
         return true;
     }
 
+    // A value the game cannot use (a hand edit, a newer game) reads as the nearest one it can; said once, at load.
+    private void KeepInRange(bool report)
+    {
+        foreach (var (key, range) in ranges)
+        {
+            if (!values.TryGetValue(key, out var value) || range.Nearest(value) == value) continue;
+            values[key] = range.Nearest(value);
+            if (report)
+                log.Warn($"Preferences file {filePath}: '{key}' is {value}, outside {range.Min} to {range.Max}; it reads as {values[key]}.");
+        }
+    }
+
     private readonly record struct FileRead(byte[]? Bytes, string? Unreadable);
 
     // No file is no bytes; a file that is there but will not be read is not the same as a broken one.
@@ -156,6 +181,8 @@ public sealed class JsonPreferenceStore : IPreferences
     {
         try
         {
+            // a folder of that name is not a missing file: whatever made it may hold the family's settings
+            if (Directory.Exists(filePath)) return new FileRead(null, "it is a folder, not a file");
             return File.Exists(filePath) ? new FileRead(readFile(filePath), null) : default;
         }
         catch (Exception e) when (IsFileError(e))
@@ -282,12 +309,14 @@ public sealed class JsonPreferenceStore : IPreferences
 
             File.Move(tempPath, filePath, overwrite: true);
             pending.Clear();
+            if (unsaved) log.Info($"Preferences saved to {filePath} again; nothing was lost.");
             unsaved = false;
         }
         catch (Exception e) when (IsFileError(e))
         {
+            // once a spell: a full disk fails every write until there is room again
+            if (!unsaved) log.Error($"Could not save preferences to {filePath}: {e.Message}; the changes are kept and written once it works again.");
             unsaved = true;
-            log.Error($"Could not save preferences to {filePath}: {e.Message}");
         }
     }
 
@@ -331,6 +360,8 @@ public sealed class JsonPreferenceStore : IPreferences
         {
             values[key] = value;
         }
+
+        KeepInRange(report: false);
     }
 
     // The lock file keeps two copies of the game from writing at once; null with the reason when it stays taken.

@@ -24,4 +24,8 @@ public sealed class MemoryPreferences : IPreferences
         values.Remove(key);
         Changed?.Invoke(key, null);
     }
+
+    public void Flush()
+    {
+    }
 }

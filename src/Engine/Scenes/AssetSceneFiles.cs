@@ -7,6 +7,29 @@ public sealed class AssetSceneFiles : ISceneFiles
 
     public string AssetsRoot { get; }
 
+    private readonly object artGate = new();
+    private HashSet<string>? art;
+
+    /// <summary>The art folder is listed once, at the first question: a scene names a few hundred pictures.</summary>
+    public bool HasArt(string path)
+    {
+        lock (artGate)
+        {
+            art ??= ListArt();
+            return art.Contains(path);
+        }
+    }
+
+    private HashSet<string> ListArt()
+    {
+        var folder = Path.Combine(AssetsRoot, "art");
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (!Directory.Exists(folder)) return found;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            found.Add(Path.GetRelativePath(folder, file).Replace('\\', '/'));
+        return found;
+    }
+
     public bool TryRead(SceneFileKind kind, string name, out string file, out string text)
     {
         file = "";

@@ -10,4 +10,7 @@ public interface ISceneFiles
     /// false when there is none of that name.
     /// </summary>
     bool TryRead(SceneFileKind kind, string name, out string file, out string text);
+
+    /// <summary>Whether an art file of that path (relative to the art folder) exists; a source without art folder takes every path.</summary>
+    bool HasArt(string path) => true;
 }

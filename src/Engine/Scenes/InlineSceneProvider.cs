@@ -62,5 +62,7 @@ public sealed class InlineSceneProvider : ISceneProvider
             text = "";
             return false;
         }
+
+        public bool HasArt(string path) => fallback?.HasArt(path) ?? true;
     }
 }

@@ -8,4 +8,6 @@ namespace Tarnival.Engine;
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
 public sealed class RequiredAttribute : Attribute
 {
+    /// <summary>Another field that does the same job: setting that one (not ~, a list not empty) is enough.</summary>
+    public string? OrElse { get; init; }
 }

@@ -58,11 +58,17 @@ public sealed class SceneLoader
             return known;
         }
         var read = new List<CheckedScenes.Source>();
+        var art = new List<(string Path, bool Found)>();
         var scene = Read(SceneFileKind.Scene, name, read) ?? throw new SceneLoadException($"unknown scene '{name}'");
-        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab, read));
+        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab, read), path =>
+        {
+            var found = files.HasArt(path);
+            art.Add((path, found));
+            return found;
+        });
         plan = planner.Plan(name, scene.File, scene.Root);
         plans[name] = plan;
-        CheckedScenes.Keep(Types, name, read, plan);
+        CheckedScenes.Keep(Types, name, read, art, plan);
         return plan;
     }
 

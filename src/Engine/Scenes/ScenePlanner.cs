@@ -18,12 +18,14 @@ internal sealed class ScenePlanner
 
     private readonly ComponentTypes types;
     private readonly PrefabReader readPrefab;
+    private readonly Func<string, bool> hasArt;
     private readonly List<string> prefabStack = new();
 
-    public ScenePlanner(ComponentTypes types, PrefabReader readPrefab)
+    public ScenePlanner(ComponentTypes types, PrefabReader readPrefab, Func<string, bool> hasArt)
     {
         this.types = types;
         this.readPrefab = readPrefab;
+        this.hasArt = hasArt;
     }
 
     public ScenePlan Plan(string name, string file, YamlNode? root)
@@ -41,6 +43,7 @@ internal sealed class ScenePlanner
         PlanChildren(objects, file, null, roots, "objects");
         if (roots.Count == 0) throw SceneError.At(file, objects, null, null, "the scene has no objects (a cut-off file?)");
         foreach (var r in roots) CheckRequired(r);
+        CheckSceneNeeds(roots);
         return new ScenePlan(name, file, roots);
     }
 
@@ -98,7 +101,7 @@ internal sealed class ScenePlanner
                 case "position": plan.Position = Plain<Vector3>(v, file, plan.Path, keyName); break;
                 case "rotation": plan.Rotation = Plain<float>(v, file, plan.Path, keyName); break;
                 case "scale": plan.Scale = ReadScale(v, file, plan.Path); break;
-                case "size": plan.Size = Plain<Vector2>(v, file, plan.Path, keyName); break;
+                case "size": plan.Size = ReadSize(v, file, plan.Path); break;
             }
         }
         if (keys.TryGetValue("components", out var comps)) PlanComponents(comps.Value, file, plan);
@@ -150,6 +153,14 @@ internal sealed class ScenePlanner
 
     private static T Plain<T>(YamlNode node, string file, string path, string key) =>
         (T)SceneValues.Read(ValueShape.Of(typeof(T)), node, new FieldSite(file, path, key, null), null)!;
+
+    private static Vector2 ReadSize(YamlNode node, string file, string path)
+    {
+        var size = Plain<Vector2>(node, file, path, "size");
+        if (size.X >= 0f && size.Y >= 0f) return size;
+        var bad = node is YamlSequenceNode seq ? seq.Children[size.X < 0f ? 0 : 1] : node;
+        throw SceneError.At(file, bad, path, "size", $"{SceneYaml.Describe(bad)} is not a size: a width or height is 0 or more");
+    }
 
     /// <summary>A number scales evenly; [x, y] keeps z at 1.</summary>
     private static Vector3 ReadScale(YamlNode node, string file, string path)
@@ -235,6 +246,15 @@ internal sealed class ScenePlanner
     /// </summary>
     private static void CheckRequired(ObjectPlan plan)
     {
+        for (var i = 0; i < plan.Components.Count; i++)
+        {
+            var c = plan.Components[i];
+            if (c.Type.IsDefined(typeof(SeveralAllowedAttribute), inherit: true)) continue;
+            for (var j = 0; j < i; j++)
+                if (plan.Components[j].Type == c.Type)
+                    throw SceneError.At(c.File, c.Line, plan.Path, c.Type.Name,
+                        $"a second {c.Type.Name} (the first is at line {plan.Components[j].Line}): an object has one component of a kind");
+        }
         foreach (var c in plan.Components)
         {
             foreach (NeedsComponentAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsComponentAttribute), inherit: true))
@@ -243,9 +263,12 @@ internal sealed class ScenePlanner
             foreach (var required in SceneFields.Required(c.Type))
             {
                 var label = c.Type.Name + "." + required.Name;
-                FieldPlan? set = null;
-                foreach (var f in c.Fields)
-                    if (f.Field == required) set = f;
+                var set = FieldSet(c, required.Name);
+                var orElse = required.GetCustomAttribute<RequiredAttribute>()!.OrElse;
+                if (orElse != null && FieldSet(c, orElse) is { } other && !SceneYaml.IsNull(other.Value) && other.Value is not YamlSequenceNode { Children.Count: 0 })
+                    continue;
+                if (set == null && orElse != null)
+                    throw SceneError.At(c.File, c.Line, plan.Path, label, $"{label} or {c.Type.Name}.{orElse} must be set in the scene file: {c.Type.Name} cannot work without one");
                 if (set == null)
                     throw SceneError.At(c.File, c.Line, plan.Path, label, $"{label} must be set in the scene file: {c.Type.Name} cannot work without it");
                 if (SceneYaml.IsNull(set.Value))
@@ -262,21 +285,58 @@ internal sealed class ScenePlanner
         foreach (var child in plan.Children) CheckRequired(child);
     }
 
-    private static void CheckPairs(ComponentPlan c, string path)
+    /// <summary>Every <see cref="NeedsInSceneAttribute"/> is met by a component or a tagged object somewhere in the finished scene.</summary>
+    private static void CheckSceneNeeds(List<ObjectPlan> roots)
     {
-        foreach (var f in c.Fields)
+        var all = new List<(ComponentPlan Component, string Path)>();
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<ObjectPlan>(roots);
+        while (pending.Count > 0)
         {
-            if (f.Field.GetCustomAttribute<SameCountAsAttribute>() is not { } pair || f.Value is not YamlSequenceNode list) continue;
-            foreach (var other in c.Fields)
+            var o = pending.Pop();
+            tags.Add(o.Tag);
+            foreach (var c in o.Components) all.Add((c, o.Path));
+            foreach (var child in o.Children) pending.Push(child);
+        }
+        foreach (var (c, path) in all)
+        {
+            foreach (NeedsInSceneAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsInSceneAttribute), inherit: true))
             {
-                if (other.Field.Name != pair.Field || other.Value is not YamlSequenceNode otherList || otherList.Children.Count == list.Children.Count) continue;
-                throw SceneError.At(f.File, list, path, f.Label,
-                    $"{f.Label} has {list.Children.Count} items and {c.Type.Name}.{pair.Field} has {otherList.Children.Count}: they go in pairs, one each");
+                if (needs.Type is { } type && !all.Exists(other => type.IsAssignableFrom(other.Component.Type)))
+                    throw SceneError.At(c.File, c.Line, path, c.Type.Name, $"{c.Type.Name} needs a {type.Name} in its scene, and the scene has none");
+                if (needs.Tag is { } tag && !tags.Contains(tag))
+                    throw SceneError.At(c.File, c.Line, path, c.Type.Name, $"{c.Type.Name} needs an object tagged '{tag}' in its scene, and the scene has none");
             }
         }
     }
 
-    private static FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
+    private static FieldPlan? FieldSet(ComponentPlan c, string name)
+    {
+        foreach (var f in c.Fields)
+            if (f.Field.Name == name) return f;
+        return null;
+    }
+
+    // a list that goes item by item with another needs as many items, and one left out counts as none
+    private static void CheckPairs(ComponentPlan c, string path)
+    {
+        foreach (var field in SceneFields.Of(c.Type).Values)
+        {
+            if (field.GetCustomAttribute<SameCountAsAttribute>() is not { } pair) continue;
+            var mine = FieldSet(c, field.Name);
+            var theirs = FieldSet(c, pair.Field);
+            var (count, otherCount) = (Items(mine), Items(theirs));
+            if (count == otherCount) continue;
+            var label = c.Type.Name + "." + field.Name;
+            var at = mine ?? theirs!;
+            throw SceneError.At(at.File, at.Value, path, at.Label,
+                $"{label} has {count} items and {c.Type.Name}.{pair.Field} has {otherCount}: they go in pairs, one each");
+        }
+    }
+
+    private static int Items(FieldPlan? f) => f?.Value is YamlSequenceNode list ? list.Children.Count : 0;
+
+    private FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
     {
         var label = type.Name + "." + name;
         if (!SceneFields.Of(type).TryGetValue(name, out var field))
@@ -286,7 +346,21 @@ internal sealed class ScenePlanner
         if (shape.Kind == ValueKind.Unsupported)
             throw SceneError.At(file, keyNode, path, label, $"fields of type {field.FieldType.Name} cannot be set from a scene file");
         if (field.GetCustomAttribute<ValueRangeAttribute>() is { } range) CheckRange(range, shape, value, file, path, label);
+        if (shape.Kind == ValueKind.Sprite || shape.Element?.Kind == ValueKind.Sprite) CheckArt(shape, value, file, path, label);
         return new FieldPlan(field, shape, label, file, value);
+    }
+
+    // a picture that names no art file would show a placeholder for good; checked here, once per scene, not at each build
+    private void CheckArt(ValueShape shape, YamlNode value, string file, string path, string label)
+    {
+        var sprites = value is YamlSequenceNode seq && shape.Kind != ValueKind.Sprite ? seq.Children : (IList<YamlNode>)[value];
+        foreach (var node in sprites)
+        {
+            if (SceneYaml.IsNull(node)) continue;
+            var sprite = (UI.Sprite?)SceneValues.Read(ValueShape.Of(typeof(UI.Sprite)), node, new FieldSite(file, path, label, null), null);
+            if (sprite != null && !hasArt(sprite.Path))
+                throw SceneError.At(file, node, path, label, $"no art file '{sprite.Path}' (art paths are relative to assets/art, e.g. ui/button.svg)");
+        }
     }
 
     private static void CheckRange(ValueRangeAttribute range, ValueShape shape, YamlNode value, string file, string path, string label)

@@ -189,13 +189,24 @@ internal static class SceneValues
         return float.IsFinite(f) ? f : throw Fail(node, $"{SceneYaml.Describe(node)} is beyond the range of a float (about ±3.4e38)");
     }
 
+    /// <summary>
+    /// The farthest a position, size or offset may reach. Scenes are laid out in a canvas of about 1920 by 1080;
+    /// a value past this puts its object off every screen, where a task can never be finished.
+    /// </summary>
+    public const float MaxCoordinate = 100_000f;
+
     private static float[] Numbers(YamlNode node, int min, int max)
     {
         var shape = min == max ? $"[{string.Join(", ", "xyzw"[..min].ToCharArray())}]" : "[x, y] or [x, y, z]";
         if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
             throw Fail(node, $"expected {shape}, got {Count(node)}");
         var v = new float[seq.Children.Count];
-        for (var k = 0; k < v.Length; k++) v[k] = Single(seq.Children[k]);
+        for (var k = 0; k < v.Length; k++)
+        {
+            v[k] = Single(seq.Children[k]);
+            if (Math.Abs(v[k]) > MaxCoordinate)
+                throw Fail(seq.Children[k], $"{SceneYaml.Describe(seq.Children[k])} is beyond what a scene reaches (±{MaxCoordinate.ToString(CultureInfo.InvariantCulture)})");
+        }
         return v;
     }
 

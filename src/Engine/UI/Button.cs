@@ -5,7 +5,8 @@ namespace Tarnival.Engine.UI;
 /// <summary>A button: a press selects it, a release over it runs its bindings in order.</summary>
 public sealed class Button : Component, IPointerPressHandler, IPointerReleaseHandler, IClickHandler
 {
-    public BindingList onClick = new();
+    // a button that does nothing when pressed is a deleted line, not a design
+    [Required] public BindingList onClick = new();
     public bool interactable = true;
 
     /// <summary>True while the pointer holds it down (the renderer shows it pressed).</summary>

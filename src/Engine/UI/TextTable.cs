@@ -5,36 +5,53 @@ namespace Tarnival.Engine.UI;
 
 /// <summary>
 /// Every text the game shows, by key, in one language: <c>assets/texts/LANG.yaml</c>, a flat map of keys to texts.
-/// A key the language lacks falls back to English; a key no table has shows as itself, so nothing is blank.
+/// A key the language lacks, or whose line is broken, falls back to the other languages (English first); a key no
+/// table has shows as itself, so nothing is blank and a damaged file never stops the start.
 /// </summary>
 public sealed class TextTable
 {
     public const string Fallback = "en";
 
     private readonly Dictionary<string, string> texts;
-    private readonly Dictionary<string, string> fallback;
+    private readonly IReadOnlyList<Dictionary<string, string>> others;
+    private readonly bool damaged;
 
-    private TextTable(string language, Dictionary<string, string> texts, Dictionary<string, string> fallback)
+    private TextTable(string language, Dictionary<string, string> texts, IReadOnlyList<Dictionary<string, string>> others, bool damaged)
     {
         Language = language;
         this.texts = texts;
-        this.fallback = fallback;
+        this.others = others;
+        this.damaged = damaged;
     }
 
     /// <summary>A table with no texts: every key shows as itself.</summary>
-    public static TextTable Empty { get; } = new(Fallback, new(), new());
+    public static TextTable Empty { get; } = new(Fallback, new(), Array.Empty<Dictionary<string, string>>(), false);
 
     /// <summary>The language the texts are in.</summary>
     public string Language { get; }
 
-    public string Get(string key) =>
-        texts.TryGetValue(key, out var text) || fallback.TryGetValue(key, out text) ? text : key;
+    public string Get(string key)
+    {
+        if (texts.TryGetValue(key, out var text)) return text;
+        foreach (var other in others)
+            if (other.TryGetValue(key, out text)) return text;
+        return key;
+    }
 
     /// <summary>True when this language itself has the key.</summary>
     public bool Has(string key) => texts.ContainsKey(key);
 
-    /// <summary>True when the key has a text in this language or in English.</summary>
-    public bool Knows(string key) => texts.ContainsKey(key) || fallback.ContainsKey(key);
+    /// <summary>
+    /// True when some language has the key, or when a table was damaged: then a key no table has may be one the
+    /// damage took, and it shows as itself rather than refusing the scene.
+    /// </summary>
+    public bool Knows(string key)
+    {
+        if (damaged || texts.ContainsKey(key)) return true;
+        foreach (var other in others)
+            if (other.ContainsKey(key)) return true;
+        return false;
+    }
 
     public IEnumerable<string> Keys => texts.Keys;
 
@@ -49,29 +66,80 @@ public sealed class TextTable
     }
 
     /// <summary>
-    /// Reads <paramref name="language"/> and English from <paramref name="folder"/>. A missing or broken file is
-    /// logged and left out, so the game still starts with whatever texts it has.
+    /// Reads <paramref name="language"/> and, to stand in for its missing or broken texts, English and the other
+    /// languages of <paramref name="folder"/>. A file that cannot be read, or a broken line, is one log line naming
+    /// the file and line; the rest of the file still counts.
     /// </summary>
     public static TextTable Load(string folder, string language, ILog log)
     {
-        var english = Read(folder, Fallback, log);
-        if (language == Fallback) return new TextTable(Fallback, english, english);
-        var chosen = Read(folder, language, log);
-        return chosen.Count == 0 ? new TextTable(Fallback, english, english) : new TextTable(language, chosen, english);
+        var damaged = false;
+        var chosen = Read(folder, language, log, ref damaged);
+        var others = new List<Dictionary<string, string>>();
+        if (language != Fallback) others.Add(Read(folder, Fallback, log, ref damaged));
+        foreach (var other in Languages(folder))
+            if (other != language && other != Fallback) others.Add(Read(folder, other, log, ref damaged));
+        if (chosen.Count == 0 && language != Fallback && !File.Exists(Path.Combine(folder, language + ".yaml")))
+            return new TextTable(Fallback, others[0], others.GetRange(1, others.Count - 1), damaged);
+        return new TextTable(language, chosen, others, damaged);
     }
 
-    private static Dictionary<string, string> Read(string folder, string language, ILog log)
+    private static Dictionary<string, string> Read(string folder, string language, ILog log, ref bool damaged)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        var path = Path.Combine(folder, language + ".yaml");
+        var file = "texts/" + language + ".yaml";
+        string text;
         try
         {
-            foreach (var (key, value, _) in SettingsFile.Entries("texts/" + language + ".yaml", File.ReadAllText(path))) map[key] = value;
+            text = File.ReadAllText(Path.Combine(folder, language + ".yaml"));
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"texts: {e.Message}");
+            damaged = true;
+            log.Error($"texts: {file} cannot be read ({e.Message}); its texts come from another language or show their keys");
+            return map;
         }
+        try
+        {
+            foreach (var (key, value, _) in SettingsFile.Entries(file, text)) map[key] = value;
+            return map;
+        }
+        catch (InvalidDataException)
+        {
+            damaged = true;
+        }
+        // the file is one "key: text" a line: every line that still reads counts, the broken ones are named
+        map.Clear();
+        var lines = text.Split('\n');
+        string? first = null;
+        var broken = 0;
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            try
+            {
+                foreach (var (key, value, _) in SettingsFile.Entries(file, line)) map[key] = value;
+            }
+            catch (InvalidDataException e)
+            {
+                broken++;
+                first ??= $"{file}:{n + 1}: this line cannot be read ({Reason(e.Message, file + ":1: ")})";
+            }
+        }
+        if (first != null)
+            log.Error($"texts: {first}" + (broken > 1 ? $" (and {broken - 1} more broken lines)" : "") + "; those texts come from another language or show their keys");
         return map;
+    }
+
+    // what is wrong with one line read on its own: without the position, which only the file's own line can give
+    private static string Reason(string message, string prefix)
+    {
+        var reason = message.StartsWith(prefix, StringComparison.Ordinal) ? message[prefix.Length..] : message;
+        foreach (var tail in new[] { ", and the file ends there", " (the parser stopped" })
+        {
+            var at = reason.IndexOf(tail, StringComparison.Ordinal);
+            if (at > 0) reason = reason[..at];
+        }
+        return reason;
     }
 }

@@ -4,7 +4,7 @@ using Tarnival.Engine.Diagnostics;
 
 /// <summary>
 /// Starts the ad service, preloads a rewarded video for every placement one second later, and offers the banner
-/// and interstitial operations that buttons bind to. Its listener for finished videos stays for the life of the app.
+/// and interstitial operations that buttons bind to. Its listener for finished videos lives as long as its object is active.
 /// </summary>
 public class AdsManager : Component
 {
@@ -15,19 +15,20 @@ public class AdsManager : Component
 
     private BannerDescription? bannerDescription;
     private readonly BannerSize size = new(728, 90);
-    private ILog log = null!;
+    private readonly RewardDoneLine rewardDone = new();
+    private bool started;
 
     protected override void OnStart()
     {
-        log = World.Log;
+        started = true;
         World.Ads.Initialise(true);
-        World.Ads.RewardedVideoCompleted += onRewardedVideoCompleted;
+        rewardDone.Listen(World.Ads, World.Log);
         Invoke(nameof(LoadRewardedAds), PreloadDelay);
     }
 
     public void LoadRewardedAds()
     {
-        log.Info("Loading Rewarded");
+        World.Log.Debug("Loading Rewarded");
         var ads = World.Ads;
         var count = ads.PlacementCount;
         for (var i = 0; i < count; i++) ads.LoadRewardedVideo(i);
@@ -38,7 +39,7 @@ public class AdsManager : Component
         bannerDescription = new BannerDescription(BannerKind.CustomSize, size);
         World.Ads.HideBanner(bannerDescription);
         World.Ads.ShowBanner(Index, bannerDescription);
-        log.Info("AdShown");
+        World.Log.Debug("AdShown");
     }
 
     public void TestShowBanner()
@@ -49,6 +50,11 @@ public class AdsManager : Component
 
     public void ShowInter() => World.Ads.ShowInterstitial(InterPlacement);
 
-    // only the log: it runs long after this component's scene is gone
-    private void onRewardedVideoCompleted() => log.Info("RewardDone");
+    protected override void OnActivate()
+    {
+        // again after a deactivation; the first activation comes before the first frame, which listens
+        if (started) rewardDone.Listen(World.Ads, World.Log);
+    }
+
+    protected override void OnDeactivate() => rewardDone.Stop();
 }

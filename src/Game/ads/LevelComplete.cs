@@ -13,12 +13,13 @@ public class LevelComplete : Component
     public int RewardedIndex;
     public bool inter;
 
-    private ILog log = null!;
+    private readonly RewardDoneLine rewardDone = new();
+    private bool started;
 
     protected override void OnStart()
     {
-        log = World.Log;
-        World.Ads.RewardedVideoCompleted += onRewardedVideoCompleted;
+        started = true;
+        rewardDone.Listen(World.Ads, World.Log);
         World.Ads.LoadRewardedVideo(RewardedIndex);
         Invoke(nameof(ShowRewardedAd), ShowDelay);
     }
@@ -30,7 +31,7 @@ public class LevelComplete : Component
         {
             inter = true;
             ads.ShowRewardedVideo(RewardedIndex);
-            log.Info("Testing ad 1");
+            World.Log.Debug("Testing ad 1");
         }
         else
         {
@@ -38,7 +39,7 @@ public class LevelComplete : Component
             for (var i = 0; i < count; i++)
             {
                 if (!ads.IsRewardedVideoAvailable(i)) continue;
-                log.Info("Testing ad 2");
+                World.Log.Debug("Testing ad 2");
                 inter = true;
                 ads.ShowRewardedVideo(i);
                 break;
@@ -47,12 +48,17 @@ public class LevelComplete : Component
         if (!inter)
         {
             ads.ShowInterstitial(RewardedIndex);
-            log.Info("Testing ad 3");
+            World.Log.Debug("Testing ad 3");
         }
         ads.LoadRewardedVideo(RewardedIndex);
-        log.Info("Testing function terminated");
+        World.Log.Debug("Testing function terminated");
     }
 
-    // only the log: it runs long after this component's scene is gone
-    private void onRewardedVideoCompleted() => log.Info("RewardDone");
+    protected override void OnActivate()
+    {
+        // again after a deactivation; the first activation comes before the first frame, which listens
+        if (started) rewardDone.Listen(World.Ads, World.Log);
+    }
+
+    protected override void OnDeactivate() => rewardDone.Stop();
 }

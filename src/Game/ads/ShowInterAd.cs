@@ -19,7 +19,7 @@ public class ShowInterAd : Component
         bannerDescription = new BannerDescription(BannerKind.CustomSize, size);
         World.Ads.HideBanner(bannerDescription);
         World.Ads.ShowInterstitial(Index);
-        World.Log.Info("InterstitialCalled");
+        World.Log.Debug("InterstitialCalled");
     }
 
     public void EndAnim() => Owner.Parent!.Parent!.SetActive(false);

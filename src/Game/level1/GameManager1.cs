@@ -96,7 +96,7 @@ public class GameManager1 : Component
     /// <summary>Bound to the next button (and the side menu's buttons) with the target scene's name.</summary>
     public void LoadScene(string name) => LoadingScene.Begin(this, name, loadingPanel);
 
-    public void CheckName(IDragable dragable) => World.Log.Info(dragable.GetName());
+    public void CheckName(IDragable dragable) => World.Log.Debug(dragable.GetName());
 
     private void OnCompleteLayerAction() => Complete(ref isDoneLayer);
 

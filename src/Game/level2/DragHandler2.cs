@@ -17,6 +17,7 @@ namespace Quenwick;
 /// react to the trigger contacts.
 /// </summary>
 [NeedsComponent(typeof(BoxCollider))]
+[NeedsInScene(typeof(PlaceBandage))]
 public class DragHandler2 : HeldTool
 {
     private const float WashSeconds = 4f;

@@ -10,7 +10,7 @@ namespace Quenwick;
 /// </summary>
 public class CleanNailOnHand : Component
 {
-    public SceneObject cleanNail = null!;
+    [Required] public SceneObject cleanNail = null!;
     public SceneObject? untreated;
 
     private int finger = -1;

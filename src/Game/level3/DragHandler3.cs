@@ -23,7 +23,7 @@ public class DragHandler3 : HeldTool
 
     public event Action<int>? OnFingerSelected;
 
-    [SceneField] private SceneObject[] currentNail = Array.Empty<SceneObject>();
+    [SceneField, Required] private SceneObject[] currentNail = Array.Empty<SceneObject>();
     /// <summary>The magnifier's picture, which pulses; the tool itself, which takes the presses, keeps its size.</summary>
     public SceneObject? picture;
     private bool isPressed;

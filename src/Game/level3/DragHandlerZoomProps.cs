@@ -14,6 +14,7 @@ namespace Quenwick;
 /// halfway to full size; let go, it shrinks halfway back and glides home (the kit's held tool). It moves into the "Magnifier"
 /// while over it and back into the open close-up ("ZoomPanel") when it leaves.
 /// </summary>
+[NeedsInScene(ZoomPanelTag)]
 public class DragHandlerZoomProps : HeldTool
 {
     private const string MagnifierName = "Magnifier";

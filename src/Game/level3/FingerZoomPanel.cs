@@ -15,7 +15,7 @@ public class FingerZoomPanel : Component, IPopable
     // the grow starts a good way in, so the first frame already shows the close-up
     private const float GrowStart = 0.3f;
 
-    public SceneObject currentPanel = null!;
+    [Required] public SceneObject currentPanel = null!;
     private float time = 0.3f;
 
     public string GetName() => Owner.Name;

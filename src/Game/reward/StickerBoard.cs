@@ -5,7 +5,7 @@ namespace Quenwick;
 /// <summary>Shows, for each patient in carousel order, its sticker object once that sticker is earned.</summary>
 public class StickerBoard : Component
 {
-    public SceneObject[] stickers = Array.Empty<SceneObject>();
+    [Required] public SceneObject[] stickers = Array.Empty<SceneObject>();
 
     protected override void OnStart() => Show();
 

@@ -15,7 +15,7 @@ namespace Quenwick;
 /// </summary>
 public class MainMenuScript : Component
 {
-    private const string AcceptKey = "accept";
+    internal const string AcceptKey = "accept";
     private const float PolicyBoxScale = 1.7f;
     private const float ExitBoxScale = 1.75f;
     private const float BoxGrowTime = 0.5f;

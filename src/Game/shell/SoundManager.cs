@@ -11,8 +11,8 @@ namespace Quenwick;
 /// </summary>
 public class SoundManager : Component
 {
-    private const string SoundKey = "SoundOn";
-    private const string MusicKey = "MusicOn";
+    internal const string SoundKey = "SoundOn";
+    internal const string MusicKey = "MusicOn";
 
     public static SoundManager? instance;
 
@@ -20,8 +20,8 @@ public class SoundManager : Component
     [Required] public AudioSource? MusicSource;
     [Required] public AudioClip[] audioClips = Array.Empty<AudioClip>();
     [Required] public AudioClip? musicClip;
-    [SceneField] private Sprite[] musicBtnSprite = new Sprite[2];
-    [SceneField] private Sprite[] soundBtnSprite = new Sprite[2];
+    [SceneField, Required] private Sprite[] musicBtnSprite = new Sprite[2];
+    [SceneField, Required] private Sprite[] soundBtnSprite = new Sprite[2];
 
     // The stored switches hold from the first sound on: the music starts by itself right after this,
     // and the menu that shows the switches comes later.

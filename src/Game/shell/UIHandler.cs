@@ -24,8 +24,8 @@ public class UIHandler : Component, IBackKeyHandler
     [Required] public Button? soundBtn;
     [Required] public Button? musicBtn;
     // may be left out: the switch pictures inside the sound and music buttons, which then keep their own pictures
-    public Image? soundPicture;
-    public Image? musicPicture;
+    [Required] public Image? soundPicture;
+    [Required] public Image? musicPicture;
 
     public bool isClick;
     public Vector3 startPos1;

@@ -148,6 +148,29 @@ internal sealed partial class FakeInput : IDisposable
         return sizes;
     }
 
+    /// <summary>What the X server shows at these screen points (0xRRGGBB), read from the screen itself, not from the game.</summary>
+    public int[] ScreenPixels(IReadOnlyList<(int X, int Y)> points)
+    {
+        const int ZPixmap = 2;
+        var root = XDefaultRootWindow(display);
+        var image = XGetImage(display, root, 0, 0, 1280, 720, ulong.MaxValue, ZPixmap);
+        if (image == IntPtr.Zero) Assert.Fail("the screen could not be read");
+        var pixels = new int[points.Count];
+        for (var i = 0; i < points.Count; i++) pixels[i] = (int)(XGetPixel(image, points[i].X, points[i].Y) & 0xFFFFFF);
+        // XDestroyImage is a macro: it calls the image's own destroy function, the second of its function table
+        var destroy = Marshal.ReadIntPtr(image, 96);
+        if (destroy != IntPtr.Zero) Marshal.GetDelegateForFunctionPointer<DestroyImage>(destroy)(image);
+        return pixels;
+    }
+
+    private delegate int DestroyImage(IntPtr image);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XGetPixel(IntPtr image, int x, int y);
+
     public void Dispose() => XCloseDisplay(display);
 
     [LibraryImport("libX11.so.6")]

@@ -30,6 +30,45 @@ public sealed class FontLocatorTests
         Assert.EndsWith(".ttf", found, StringComparison.OrdinalIgnoreCase);
     }
 
+    public static TheoryData<string, string> ConfiguredFolders => new()
+    {
+        { "<dir>{root}/fonts</dir>", "fonts/truetype/dejavu" },
+        { "<dir prefix=\"xdg\">fonts</dir>", "data/fonts/deep/er" },
+        { "<dir>~/myfonts</dir>", "home/myfonts/x" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfiguredFolders))]
+    public void With_no_known_path_the_folders_fontconfig_names_are_searched_without_asking_fc_match(string dir, string placed)
+    {
+        using var temp = new Support.TempFolder();
+        var folder = Path.Combine(temp.Path, placed);
+        Directory.CreateDirectory(folder);
+        var font = Path.Combine(folder, FontLocator.FileName);
+        File.Copy(FontLocator.Locate(), font);
+        // a TrueType font that is not DejaVu Sans, found first, only stands in when DejaVu Sans is nowhere
+        Directory.CreateDirectory(temp.File("other"));
+        File.Copy(FontLocator.Locate(), temp.File("other/Other.ttf"));
+        var conf = temp.File("fonts.conf");
+        File.WriteAllText(conf, $"<?xml version=\"1.0\"?>\n<!DOCTYPE fontconfig SYSTEM \"urn:fontconfig:fonts.dtd\">\n<fontconfig>\n  <dir>{temp.Path}/other</dir>\n  {dir.Replace("{root}", temp.Path, StringComparison.Ordinal)}\n</fontconfig>\n");
+        var search = new FontLocator.Search([], conf, [], temp.File("home"), temp.File("data"));
+
+        Assert.Equal(font, FontLocator.Locate(null, search));
+    }
+
+    [Fact]
+    public void With_no_font_anywhere_text_is_left_out_with_one_line_saying_what_to_install()
+    {
+        using var temp = new Support.TempFolder();
+        var search = new FontLocator.Search(["/nonexistent/DejaVuSans.ttf"], temp.File("missing.conf"), [temp.Path], temp.File("home"), temp.File("data"));
+        var reports = new List<string>();
+
+        Assert.Null(FontLocator.LoadUsable(null, reports.Add, search));
+        var line = Assert.Single(reports);
+        Assert.Contains("fonts-dejavu-core", line, StringComparison.Ordinal);
+        Assert.Throws<FileNotFoundException>(() => FontLocator.Locate(null, search));
+    }
+
     [Fact]
     public void The_found_font_loads_and_measures_text()
     {

@@ -17,7 +17,7 @@ public sealed class GameOptionsParserTests
     {
         (var outcome, _, var error) = Parse(
             "--scene", "Level2", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/d", "--mute", "--no-ads",
-            "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "steps.txt", "--trace", "t.log",
+            "--screenshot", "/tmp/s.png", "--frames", "30", "--script", ExistingFile, "--trace", "t.log",
             "--fixed-step", "0.02", "--bench", "--lang", "de");
 
         Assert.Equal("", error);
@@ -32,7 +32,7 @@ public sealed class GameOptionsParserTests
             NoAds = true,
             ScreenshotPath = "/tmp/s.png",
             Frames = 30,
-            ScriptPath = "steps.txt",
+            ScriptPath = ExistingFile,
             TracePath = "t.log",
             FixedStep = 0.02,
             Bench = true,
@@ -81,6 +81,14 @@ public sealed class GameOptionsParserTests
         { ["--data-dir", ExistingFile], "is a file" },
         { ["--scene", ""], "--scene wants a scene name" },
         { ["--script", ""], "--script wants a file name" },
+        { ["--script", ExistingFolder], "--script wants a file; '" + ExistingFolder + "' is a folder" },
+        { ["--script", "/no/such/script.yaml"], "--script cannot read '/no/such/script.yaml': there is no such file" },
+        { ["--fixed-step", "1e-30"], "--fixed-step wants seconds from 0.0001 to 1" },
+        { ["--fixed-step", "0.00000001"], "--fixed-step wants seconds from 0.0001 to 1" },
+        // folders no file can be made in: refused now, not at the end of a run
+        { ["--data-dir", "/proc"], "--data-dir cannot keep the saved state in '/proc': no file can be made in '/proc'" },
+        { ["--data-dir", "/proc/tarnival"], "no file can be made in '/proc'" },
+        { ["--screenshot", "/proc/x.png"], "--screenshot cannot write '/proc/x.png': no file can be made in '/proc'" },
     };
 
     private static readonly string ExistingFolder = AppContext.BaseDirectory;

@@ -56,6 +56,55 @@ public sealed class KeepsakeFileTests : IDisposable
         Assert.False(again.Find("Canvas/Carousel/Content/Mia/Sticker")!.ActiveSelf);
     }
 
+    [Fact]
+    public void Values_outside_what_the_game_uses_read_as_the_nearest_valid_ones_in_both_files()
+    {
+        var data = home.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"accept\": 7, \"SoundOn\": -5, \"CurrentPlayer\": 99, \"Finger2\": 3}");
+        File.WriteAllText(Path.Combine(data, "stickers.json"), "{\"Sticker1\": 5, \"Sticker2\": -1}");
+
+        using var world = Build(data);
+
+        Assert.Equal((1, 0, 3, 1), (world.Prefs.GetInt("accept"), world.Prefs.GetInt("SoundOn"), world.Prefs.GetInt(PlayerChoice.Key), world.Prefs.GetInt("Finger2")));
+        Assert.Equal((1, 0), (world.Keepsakes.GetInt(Stickers.Key(1)), world.Keepsakes.GetInt(Stickers.Key(2))));
+    }
+
+    [Fact]
+    public void A_sticker_earned_on_a_full_disk_reaches_its_file_at_the_next_scene_change_once_there_is_room()
+    {
+        var data = home.File("data");
+        Directory.CreateDirectory(data);
+        using var world = Build(data);
+        var temp = Path.Combine(data, "stickers.json.tmp");
+        File.CreateSymbolicLink(temp, "/dev/full");
+
+        Assert.True(Stickers.Earn(world.Keepsakes, 2));
+        Assert.False(File.Exists(Path.Combine(data, "stickers.json")) && File.ReadAllText(Path.Combine(data, "stickers.json")).Contains("Sticker2", StringComparison.Ordinal));
+
+        File.Delete(temp);
+        Assert.True(world.InstallScene("MainMenu"));
+
+        Assert.Contains("\"Sticker2\": 1", File.ReadAllText(Path.Combine(data, "stickers.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_where_the_preference_file_belongs_keeps_the_defaults_and_is_left_as_it_is()
+    {
+        var data = home.File("data");
+        Directory.CreateDirectory(Path.Combine(data, "prefs.json"));
+
+        using (var world = Build(data))
+        {
+            Assert.Equal(0, world.Prefs.GetInt("accept"));
+            world.Prefs.SetInt("accept", 1);
+            world.FlushPreferences();
+        }
+
+        Assert.True(Directory.Exists(Path.Combine(data, "prefs.json")));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(data, "prefs.json")));
+    }
+
     private static World Build(string data, string scene = "MainMenu")
     {
         var root = new CompositionRoot(new GameOptions { Scene = scene, DataDirectory = data, Mute = true, NoAds = true },

@@ -97,7 +97,7 @@ public sealed class SvgRasterizerTests : IDisposable
             case "one pixel changed": file[^5] ^= 0x40; return file;
             case "empty": return [];
             case "longer": return [.. file, 0, 0, 0, 0];
-            case "header only": return file[..24];
+            case "header only": return file[..32];
             case "another size in the header": file[8] = 10; file[12] = 40; return file;
             case "not ours": file[0] = (byte)'X'; return file;
             default: throw new ArgumentException(damage);
@@ -122,6 +122,51 @@ public sealed class SvgRasterizerTests : IDisposable
         Assert.Equal(fresh.Image!.Pixels, again.Image!.Pixels);
         Assert.Equal(good, File.ReadAllBytes(cached));
         Assert.True(after.FromCache);
+    }
+
+    [Fact]
+    public void Cache_files_swapped_with_each_other_are_drawn_again_not_shown_as_the_other_picture()
+    {
+        var rasterizer = new SvgRasterizer(CacheDir);
+        var tile = rasterizer.Rasterize(Tile, 32, 32);
+        var tileFile = Assert.Single(Directory.GetFiles(CacheDir, "*" + SvgRasterizer.CacheExtension));
+        var wide = rasterizer.Rasterize(Wide, 32, 32);
+        var wideFile = Assert.Single(Directory.GetFiles(CacheDir, "*" + SvgRasterizer.CacheExtension), f => f != tileFile);
+        // each file under the other's name: sound files, valid hashes, the wrong picture
+        File.Move(tileFile, tileFile + ".swap");
+        File.Move(wideFile, tileFile);
+        File.Move(tileFile + ".swap", wideFile);
+
+        var tileAgain = new SvgRasterizer(CacheDir).Rasterize(Tile, 32, 32);
+        var wideAgain = new SvgRasterizer(CacheDir).Rasterize(Wide, 32, 32);
+        var later = new SvgRasterizer(CacheDir).Rasterize(Tile, 32, 32);
+
+        Assert.False(tileAgain.FromCache);
+        Assert.False(wideAgain.FromCache);
+        Assert.Equal(tile.Image!.Pixels, tileAgain.Image!.Pixels);
+        Assert.Equal(wide.Image!.Pixels, wideAgain.Image!.Pixels);
+        // and the files are put right, so only this start pays for it
+        Assert.True(later.FromCache);
+        Assert.Equal(tile.Image.Pixels, later.Image!.Pixels);
+    }
+
+    [Fact]
+    public void Pixels_shipped_with_the_program_are_used_first_and_never_written()
+    {
+        var shipped = _temp.File("shipped");
+        new SvgRasterizer(shipped).Rasterize(Tile, 40, 40);
+        var baked = Assert.Single(Directory.GetFiles(shipped));
+        var bakedAt = File.GetLastWriteTimeUtc(baked);
+
+        var fromShipped = new SvgRasterizer(CacheDir, shipped).Rasterize(Tile, 40, 40);
+        var otherSize = new SvgRasterizer(CacheDir, shipped).Rasterize(Tile, 24, 24);
+
+        Assert.True(fromShipped.FromCache);
+        // what was shipped is not copied into the user's cache; what was not shipped is drawn and cached there
+        Assert.Single(Directory.GetFiles(CacheDir));
+        Assert.False(otherSize.FromCache);
+        Assert.Single(Directory.GetFiles(shipped));
+        Assert.Equal(bakedAt, File.GetLastWriteTimeUtc(baked));
     }
 
     [Fact]

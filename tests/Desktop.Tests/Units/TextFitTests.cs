@@ -59,11 +59,11 @@ public sealed class TextFitTests
                 if (pixelSize < 2 || box.X <= 4f) return;
                 var font = fonts.GetFont(pixelSize);
                 var probe = new Text { text = shown, fontSize = element.fontSize, color = element.color };
-                var layout = layouts.Get(probe, font, pixelSize, box.X);
+                var layout = layouts.Get(probe, font, pixelSize, box.X, box.Y);
                 var widest = 0f;
                 foreach (var line in layout.Lines) widest = MathF.Max(widest, line.Width);
                 var height = layout.Lines.Count * font.LineHeight;
-                if (widest > box.X + 1f || height > box.Y + 1f)
+                if (widest > box.X + 1f || height > box.Y + 1f || layout.Cut)
                     misfits.Add($"{where} {o.Name}: \"{shown}\" needs {widest:0} x {height:0} px in {box.X:0} x {box.Y:0}");
             }
         }

@@ -54,6 +54,8 @@ public sealed class AdSettingsTests : IDisposable
         { "ads:\n  - { name: a }\n", false, 3, "user.yaml:2: a placement needs a name and a kind" },
         { "ads:\n  - { name: a, kind: banner, url: \"http://x\" }\n", false, 3, "user.yaml:2: a placement has no 'url'" },
         { "ads: [ { name: a, kind: \"1\" } ]\n", false, 3, "user.yaml:1: placement kind '1' is not one" },
+        // every placement costs a request at start: a damaged file of 100,000 is cut to the first few
+        { "ads:\n" + string.Concat(Enumerable.Repeat("  - { name: a, kind: rewarded }\n", 100_000)), false, AdSettings.MaxPlacements, "user.yaml:2: ads: 100000 placements; the first 16 are used" },
     };
 
     [Theory]

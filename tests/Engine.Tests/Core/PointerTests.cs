@@ -35,6 +35,39 @@ public class PointerTests
 
     private static Vector2 Screen(TestWorld t, float x, float y = 0) => t.World.MainCamera.WorldToScreen(new Vector3(x, y, 0));
 
+    public static TheoryData<string, float, float> OffScreen => new()
+    {
+        // where the button lies off the screen, as a side menu slid away does: world units beyond the edge
+        { "above the top", 0f, 1f },
+        { "below the bottom", 0f, -1f },
+        { "left of the screen", -1f, 0f },
+        { "right of the screen", 1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffScreen))]
+    public void A_press_outside_the_screen_reaches_nothing_even_where_an_object_lies(string where, float beyondX, float beyondY)
+    {
+        Recorder? hidden = null;
+        Vector2 point = default;
+        var t = Scene((w, roots) =>
+        {
+            var half = new Vector2(w.MainCamera.halfHeight * w.ScreenSize.X / w.ScreenSize.Y, w.MainCamera.halfHeight);
+            var o = Box(w, "Hidden", beyondX * (half.X + 1f), 2f);
+            o.LocalPosition = new Vector3(beyondX * (half.X + 1f), beyondY * (half.Y + 1f), 0f);
+            hidden = o.AddComponent<Recorder>();
+            roots.Add(o);
+        });
+        point = Screen(t, hidden!.Owner.Position.X, hidden.Owner.Position.Y);
+        Assert.False(point.X >= 0 && point.Y >= 0 && point.X < t.World.ScreenSize.X && point.Y < t.World.ScreenSize.Y, where);
+
+        t.World.Pointer.Press(point);
+        t.World.Pointer.Release(point);
+        t.Step();
+
+        Assert.Empty(hidden.Events);
+    }
+
     [Fact]
     public void Press_drag_and_release_go_to_the_topmost_object_under_the_pointer()
     {

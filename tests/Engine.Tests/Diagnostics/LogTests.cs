@@ -25,6 +25,18 @@ public class LogTests
     }
 
     [Fact]
+    public void The_console_keeps_debug_lines_off_standard_error()
+    {
+        using var error = new StringWriter();
+        var log = new ConsoleLog(error);
+
+        log.Debug("Testing ad 1");
+        log.Warn("odd");
+
+        Assert.Equal("warning: odd" + Environment.NewLine, error.ToString());
+    }
+
+    [Fact]
     public void ClearEmptiesOnlyThisLog()
     {
         var inner = new RecordingLog();

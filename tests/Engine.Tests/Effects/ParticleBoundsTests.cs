@@ -12,7 +12,7 @@ public class ParticleBoundsTests
         objects:
           - name: Sparkles
             components:
-              - ParticleEffect: { maxParticles: 50, burst: 0, rate: 0, loop: true }
+              - ParticleEffect: { sprite: fx/star.svg, maxParticles: 50, burst: 0, rate: 0, loop: true }
         """;
 
     [Theory]

@@ -55,7 +55,7 @@ public sealed class SettingsFileTests : IDisposable
     [Theory]
     [InlineData("volume: [1, 2]\n", ":1: setting 'volume' must be a text")]
     [InlineData("volume: \"0.2\"\ngreeting: {a: 1}\n", ":2: setting 'greeting' must be a text")]
-    [InlineData("volume: 0.2\n  greeting: x\n", ":2: YAML syntax error")]
+    [InlineData("volume: 0.2\n  greeting: x\n", ":1-2: YAML syntax error")]
     [InlineData("- just\n- a list\n", ":1: settings are a map")]
     public void A_broken_user_file_is_reported_with_its_line_and_ignored_as_a_whole(string text, string expected)
     {

@@ -204,6 +204,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         File.CreateSymbolicLink(TempFile, "/dev/full");
 
         store.SetInt("CurrentPlayer", 3);
+        store.SetInt("SoundOn", 0);
 
         Assert.Equal(3, store.GetInt("CurrentPlayer"));
         Assert.Contains("\"CurrentPlayer\": 1", File.ReadAllText(folder.File));
@@ -214,14 +215,15 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         File.Delete(TempFile);
         store.SetInt("CurrentPlayer", 3);
         Assert.Contains("\"CurrentPlayer\": 3", File.ReadAllText(folder.File));
-        Assert.Single(log.Entries);
+        Assert.Contains("\"SoundOn\": 0", File.ReadAllText(folder.File));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    public static TheoryData<string> WriteBlockers => new("temp path is a folder", "folder is a file", "file path is a folder");
+    public static TheoryData<string> WriteBlockers => new("temp path is a folder", "folder is a file", "full disk");
 
     [Theory]
     [MemberData(nameof(WriteBlockers))]
-    public void FailingWriteIsLoggedAndTheValueStillHolds(string blocker)
+    public void A_change_that_cannot_be_written_is_kept_said_once_and_written_by_the_next_flush_once_it_can(string blocker)
     {
         var path = folder.File;
         Action unblock;
@@ -239,28 +241,84 @@ public sealed class JsonPreferenceStoreTests : IDisposable
                 unblock = () => File.Delete(notAFolder);
                 break;
             default:
-                Directory.CreateDirectory(path);
-                unblock = () => Directory.Delete(path);
+                Open().SetInt("CurrentPlayer", 1);
+                unblock = () => File.Delete(TempFile);
                 break;
         }
 
         var store = new JsonPreferenceStore(path, log);
+        // after the start, which clears a temp file left by an interrupted write
+        if (blocker == "full disk") File.CreateSymbolicLink(TempFile, "/dev/full");
         store.SetInt("CurrentPlayer", 3);
+        store.SetInt("Sticker2", 1);
         store.DeleteKey("SoundOn");
+        store.Flush();
 
         Assert.Equal(3, store.GetInt("CurrentPlayer"));
-        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
-        Assert.Equal(2, log.Entries.Count);
-        Assert.Contains(path, log.Entries[0].Message);
+        var said = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, said.Level);
+        Assert.Contains(path, said.Message);
         if (File.Exists(path))
         {
             Assert.Equal(1, new JsonPreferenceStore(path, new RecordingLog()).GetInt("CurrentPlayer"));
         }
 
-        // Once the disk is usable again, repeating the same value must still reach it.
+        // once the disk is usable again, nothing more than a flush (a scene change, leaving) writes it all
         unblock();
-        store.SetInt("CurrentPlayer", 3);
-        Assert.Equal(3, new JsonPreferenceStore(path, new RecordingLog()).GetInt("CurrentPlayer"));
-        Assert.Equal(2, log.Entries.Count);
+        store.Flush();
+        var reread = new JsonPreferenceStore(path, new RecordingLog());
+        Assert.Equal((3, 1), (reread.GetInt("CurrentPlayer"), reread.GetInt("Sticker2")));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_not_a_missing_file_it_is_said_once_and_nothing_is_written()
+    {
+        Directory.CreateDirectory(folder.File);
+        File.WriteAllText(Path.Combine(folder.File, "something.json"), "{}");
+
+        var store = Open();
+        store.SetInt("accept", 1);
+        store.Flush();
+
+        Assert.Equal(1, store.GetInt("accept"));
+        var said = Assert.Single(log.Entries);
+        Assert.Contains("it is a folder", said.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(folder.File));
+        Assert.Equal(new[] { "something.json" }, Directory.GetFiles(folder.File).Select(Path.GetFileName));
+        Assert.False(File.Exists(TempFile));
+    }
+
+    public static TheoryData<string, string, int, string?> OutOfRange => new()
+    {
+        // file, key -> what it reads as, the one line (or none)
+        { """{ "accept": 7 }""", "accept", 1, "'accept' is 7, outside 0 to 1; it reads as 1" },
+        { """{ "SoundOn": -5 }""", "SoundOn", 0, "'SoundOn' is -5, outside 0 to 1; it reads as 0" },
+        { """{ "CurrentPlayer": 99 }""", "CurrentPlayer", 3, "'CurrentPlayer' is 99, outside 0 to 3; it reads as 3" },
+        { """{ "CurrentPlayer": -2147483648 }""", "CurrentPlayer", 0, "it reads as 0" },
+        { """{ "CurrentPlayer": 2 }""", "CurrentPlayer", 2, null },
+        // a key the game gives no range takes any integer
+        { """{ "Other": 99 }""", "Other", 99, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_outside_its_keys_range_reads_as_the_nearest_valid_one_with_one_line(string file, string key, int reads, string? line)
+    {
+        File.WriteAllText(folder.File, file);
+        var ranges = new Dictionary<string, PreferenceRange>
+        {
+            ["accept"] = new(0, 1), ["SoundOn"] = new(0, 1), ["CurrentPlayer"] = new(0, 3),
+        };
+
+        var store = new JsonPreferenceStore(folder.File, log, ranges);
+        Assert.Equal(reads, store.GetInt(key));
+        // a write merges with the file again: the value stays in range
+        store.SetInt("Unrelated", 1);
+        Assert.Equal(reads, store.GetInt(key));
+
+        if (line == null) Assert.Empty(log.Entries);
+        else Assert.Contains(line, Assert.Single(log.Entries).Message, StringComparison.Ordinal);
     }
 }

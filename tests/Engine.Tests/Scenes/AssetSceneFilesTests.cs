@@ -106,4 +106,19 @@ public sealed class AssetSceneFilesTests : IDisposable
         File.Delete(Path.Combine(assets, "prefabs/spot.yaml"));
         Assert.Equal("scenes/Level1.yaml:4: object 'Body/#1', field 'prefab': unknown prefab 'spot'", Fault());
     }
+
+    [Fact]
+    public void A_picture_whose_art_file_went_away_between_two_worlds_is_refused_again()
+    {
+        Directory.CreateDirectory(Path.Combine(assets, "art"));
+        Write("art/spot.svg", "<svg/>");
+        Write("scenes/Level1.yaml", "objects:\n  - name: Spot\n    components:\n      - Image: { sprite: spot.svg }\n");
+        using (var first = Host()) first.Load("Level1");
+        File.Delete(Path.Combine(assets, "art/spot.svg"));
+        using var second = Host();
+
+        var fault = Assert.Throws<Engine.Scenes.SceneLoadException>(() => second.Load("Level1"));
+
+        Assert.Equal("scenes/Level1.yaml:4: object 'Spot', field 'Image.sprite': no art file 'spot.svg' (art paths are relative to assets/art, e.g. ui/button.svg)", fault.Message);
+    }
 }

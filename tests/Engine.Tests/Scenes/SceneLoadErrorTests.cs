@@ -29,7 +29,7 @@ public class SceneLoadErrorTests
 
     private const string EmptyPrefab = """
         name: Hollow
-        components:
+        components: []
         """;
 
     public static TheoryData<string, string, string> Cases => new()
@@ -147,13 +147,81 @@ public class SceneLoadErrorTests
             """, "inline:Bad:8: object 'Ice', field 'Probe.image': 'Witness' has no Image"
         },
         {
-            "ambiguous component", """
+            "doubled component", """
               - name: Ice
                 components:
                   - Image: {}
                   - Image: {}
-                  - Probe: { image: . }
-            """, "inline:Bad:10: object 'Ice', field 'Probe.image': 'Ice' has 2 components of type Image; name one with ':Type'"
+            """, "inline:Bad:9: object 'Ice', field 'Image': a second Image (the first is at line 8): an object has one component of a kind"
+        },
+        {
+            "position off every screen", """
+              - name: Boil
+                position: [-219, 1e20]
+            """, "inline:Bad:7: object 'Boil', field 'position': '1e20' is beyond what a scene reaches (±100000)"
+        },
+        {
+            "huge negative size", """
+              - name: Boil
+                size: [-2100000000, 40]
+            """, "inline:Bad:7: object 'Boil', field 'size': '-2100000000' is beyond what a scene reaches (±100000)"
+        },
+        {
+            "negative size", """
+              - name: Boil
+                size: [40, -1]
+            """, "inline:Bad:7: object 'Boil', field 'size': '-1' is not a size: a width or height is 0 or more"
+        },
+        {
+            "vector field off every screen", """
+              - name: Ice
+                components:
+                  - Probe: { v3: [0, 0, 1e7] }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.v3': '1e7' is beyond what a scene reaches (±100000)"
+        },
+        {
+            "sprite that names no art file", """
+              - name: Ice
+                components:
+                  - Image: { sprite: abc }
+            """, "inline:Bad:8: object 'Ice', field 'Image.sprite': no art file 'abc' (art paths are relative to assets/art, e.g. ui/button.svg)"
+        },
+        {
+            "sprite list item that names no art file", """
+              - name: Ice
+                components:
+                  - Probe: { sprites: [tools/tool_ice.svg, "yes"] }
+            """, "inline:Bad:8: object 'Ice', field 'Probe.sprites': no art file 'yes'"
+        },
+        {
+            "button without a handler", """
+              - name: Next
+                components:
+                  - Button: {}
+            """, "inline:Bad:8: object 'Next', field 'Button.onClick': Button.onClick must be set in the scene file"
+        },
+        {
+            "button whose handler line was deleted", """
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+              - name: After
+            """, "inline:Bad:9: object 'Next', field 'Button.onClick': Button.onClick is required, so it cannot be ~"
+        },
+        {
+            "button with an empty handler list", """
+              - name: Next
+                components:
+                  - Button: { onClick: [] }
+            """, "inline:Bad:8: object 'Next', field 'Button.onClick': Button.onClick is required: the list needs at least one item"
+        },
+        {
+            "component that needs another in its scene", """
+              - name: Ice
+                components:
+                  - Seeker: {}
+            """, "inline:Bad:8: object 'Ice', field 'Seeker': Seeker needs a Pairs in its scene, and the scene has none"
         },
         {
             "unknown op", """
@@ -205,7 +273,7 @@ public class SceneLoadErrorTests
             "YAML syntax error", """
               - name: Ice
                tag: Tool
-            """, "inline:Bad:7: YAML syntax error: "
+            """, "inline:Bad:6-7: YAML syntax error: lines 6 and 7 are not indented as one block"
         },
         {
             "unclosed list", """
@@ -368,6 +436,15 @@ public class SceneLoadErrorTests
             """, "inline:Bad:11: object 'Helper', field 'Pairs.spots': Pairs.spots has 3 items and Pairs.tools has 2: they go in pairs"
         },
         {
+            // the partner's line deleted: the component would index a list that is not there
+            "one of two paired lists left out", """
+              - name: Helper
+                components:
+                  - Pairs:
+                      tools: [Witness, Witness]
+            """, "inline:Bad:9: object 'Helper', field 'Pairs.tools': Pairs.spots has 0 items and Pairs.tools has 2: they go in pairs"
+        },
+        {
             "a component without the one it works beside", """
               - name: Ice
                 components:
@@ -438,13 +515,37 @@ public class SceneLoadErrorTests
     }
 
     [Theory]
-    [InlineData("objects: []\n")]
-    [InlineData("objects:\n")]
-    public void A_scene_without_objects_is_refused(string text)
+    [InlineData("objects: []\n", "inline:Cut:1: the scene has no objects")]
+    [InlineData("objects:\n", "inline:Cut:1: the file ends at 'objects:' with nothing after it (cut off?)")]
+    public void A_scene_without_objects_is_refused(string text, string expected)
     {
         using var host = TestHosts.Create();
         var e = Assert.Throws<SceneLoadException>(() => host.LoadYaml(text, "Cut"));
-        Assert.StartsWith("inline:Cut:1: the scene has no objects", e.Message);
+        Assert.StartsWith(expected, e.Message);
+    }
+
+    public static TheoryData<string, string> CutFiles => new()
+    {
+        // a file cut off where its end is plainly missing says so, at its last line
+        { "objects:\n  - name: Ice\n    components:\n", "inline:Cut:3: the file ends at 'components:' with nothing after it (cut off?)" },
+        { "objects:\n  - name: Ice\n    children:\n      -\n", "inline:Cut:4: the file ends at '-' with nothing after it (cut off?)" },
+        { "objects:\n  - name: Ice\n    components:\n      - Image: { sprite: ui/bt", "inline:Cut:4: YAML syntax error: the '{' opened here is not closed on its line, and the file ends there (cut off?)" },
+        { "objects:\n  - name: Ice\n    components:\n      - Image: { sprite: \"ui/bt", "inline:Cut:4: YAML syntax error: the quote \" opened here is never closed, and the file ends there (cut off?)" },
+        // a broken construct is named where it starts, not where the parser gave up
+        { "objects:\n  - name: Ice\n    tag: 'Tool\n    position: [1, 2]\n  - name: Pump\n", "inline:Cut:3: YAML syntax error: the quote ' opened here is never closed" },
+        { "objects:\n  - name: Ice\n    position: [1, 2\n    size: [3, 4]\n  - name: Pump\n", "inline:Cut:3: YAML syntax error: the '[' opened here is not closed on its line" },
+        { "objects:\n  - name: Ice\n    components: [1, 2]\n      - Image: {}\n", "inline:Cut:3-4: YAML syntax error: a line gives its key a value, and line 4 is indented under it" },
+        { "objects:\n  - name: Ice\n    position: [1, 2]]\n", "inline:Cut:3: YAML syntax error: ']' closes nothing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutFiles))]
+    public void A_cut_or_broken_file_is_refused_where_the_damage_is(string text, string expected)
+    {
+        using var host = TestHosts.Create();
+        var e = Assert.Throws<SceneLoadException>(() => host.LoadYaml(text, "Cut"));
+        Assert.StartsWith(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class SceneLoaderTests
             objects:
               - name: Thing
                 components:
-                  - Image: { sprite: tools/ice.svg }
+                  - Image: { sprite: tools/tool_ice.svg }
                   - Probe:
                       count: -3
                       speed: 2.5
@@ -83,7 +83,7 @@ public class SceneLoaderTests
                       image: Thing
                       images: [Thing, "Thing:Image"]
                       objects: [Thing, Thing]
-                      sprites: [a.svg, b/c.svg]
+                      sprites: [tools/tool_ice.svg, spots/spot_boil.svg]
                       numbers: [3, 1, 2]
                       secret: hush
                       baseSecret: 42
@@ -109,7 +109,7 @@ public class SceneLoaderTests
         Assert.Same(image, p.image);
         Assert.Equal(new[] { image, image }, p.images);
         Assert.Equal(2, p.objects.Count);
-        Assert.Equal(new[] { "a.svg", "b/c.svg" }, p.sprites.Select(s => s.Path));
+        Assert.Equal(new[] { "tools/tool_ice.svg", "spots/spot_boil.svg" }, p.sprites.Select(s => s.Path));
         Assert.Equal(new[] { 3, 1, 2 }, p.numbers);
         Assert.Equal("hush", p.Secret);
         Assert.Equal(42, p.BaseSecret);
@@ -129,6 +129,25 @@ public class SceneLoaderTests
             """);
         Assert.Null(host.Get<Image>("Thing").sprite);
         Assert.Null(host.Get<Probe>("Thing").other);
+    }
+
+    [Fact]
+    public void A_kind_that_allows_several_may_come_twice_and_a_needed_component_anywhere_in_the_scene_is_enough()
+    {
+        using var host = TestHosts.Create();
+        host.LoadYaml("""
+            objects:
+              - name: Thing
+                components:
+                  - Mark: { value: 1 }
+                  - Mark: { value: 2 }
+                  - Seeker: {}
+              - name: Far
+                children:
+                  - name: Away
+                    components: [ Pairs: {} ]
+            """);
+        Assert.Equal(new[] { 1, 2 }, host.Find("Thing").Components.OfType<Mark>().Select(m => m.value));
     }
 
     [Fact]
@@ -188,7 +207,7 @@ public class SceneLoaderTests
             size: [100, 100]
             position: [1, 1]
             components:
-              - Image: { sprite: spots/plain.svg }
+              - Image: { sprite: spots/spot_dirt.svg }
               - Probe: { count: 1, label: from prefab, other: ./Glow }
             children:
               - name: Glow
@@ -203,7 +222,7 @@ public class SceneLoaderTests
                     name: Layer
                     position: [100, 50]
                     set:
-                      Image.sprite: spots/swelling.svg
+                      Image.sprite: spots/spot_boil.svg
                       Probe.count: 7
                       Probe.other: ./Extra
                       "Glow:Image.color": "#00FF00"
@@ -220,7 +239,7 @@ public class SceneLoaderTests
         Assert.Equal(new Vector3(100, 50, 0), layer.LocalPosition);
         Assert.Equal(new[] { "Glow", "Extra" }, layer.Children.Select(o => o.Name));
         Assert.Equal(new[] { typeof(Image), typeof(Probe), typeof(BoxCollider) }, layer.Components.Select(c => c.GetType()));
-        Assert.Equal("spots/swelling.svg", host.Get<Image>("Body/Layer").sprite!.Path);
+        Assert.Equal("spots/spot_boil.svg", host.Get<Image>("Body/Layer").sprite!.Path);
         var probe = host.Get<Probe>("Body/Layer");
         Assert.Equal(7, probe.count);
         Assert.Equal("from prefab", probe.label);
@@ -230,7 +249,7 @@ public class SceneLoaderTests
         // the untouched instance keeps the prefab's values and its own objects
         var spot = host.Find("Body/Spot");
         Assert.Equal(new Vector3(1, 1, 0), spot.LocalPosition);
-        Assert.Equal("spots/plain.svg", host.Get<Image>("Body/Spot").sprite!.Path);
+        Assert.Equal("spots/spot_dirt.svg", host.Get<Image>("Body/Spot").sprite!.Path);
         Assert.Equal(1, host.Get<Probe>("Body/Spot").count);
         Assert.Same(host.Find("Body/Spot/Glow"), host.Get<Probe>("Body/Spot").other);
         Assert.Equal(new Color(1, 1, 1, 128 / 255f), host.Get<Image>("Body/Spot/Glow").color);

@@ -164,3 +164,16 @@ public sealed class Needs : Component
     [ValueRange(1, 100)] public int pool = 10;
     [ValueRange(0, 1)] public float share = 0.5f;
 }
+
+/// <summary>Finds the scene's <see cref="Pairs"/> on its own, as a tool finds the room's bandage.</summary>
+[NeedsInScene(typeof(Pairs))]
+public sealed class Seeker : Component
+{
+}
+
+/// <summary>A kind an object may carry more than once.</summary>
+[SeveralAllowed]
+public sealed class Mark : Component
+{
+    public int value;
+}

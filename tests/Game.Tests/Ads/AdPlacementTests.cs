@@ -28,7 +28,7 @@ public class AdPlacementTests
         """;
 
     private static List<string> Logged(GameRig game) =>
-        game.Host.Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToList();
+        game.Host.Log.Entries.Where(e => e.Level == LogLevel.Debug).Select(e => e.Message).ToList();
 
     [Fact]
     public void The_manager_starts_the_service_and_preloads_every_placement_one_second_later()
@@ -145,7 +145,7 @@ public class AdPlacementTests
     }
 
     [Fact]
-    public void A_watched_video_logs_RewardDone_once_per_listener_ever_added_even_after_their_scenes_are_gone()
+    public void A_watched_video_logs_RewardDone_once_however_many_scenes_with_ad_components_came_before()
     {
         using var game = Start(3, Scene("AdsManager: { Index: 0 }") + "\n- name: Level\n  components: [ LevelComplete: { RewardedIndex: 0 } ]\n",
             ("Second", InlineScene.WithCamera(Scene("LevelComplete: { RewardedIndex: 1 }"))), ("Empty", InlineScene.WithCamera("- name: Nothing")));
@@ -154,14 +154,17 @@ public class AdPlacementTests
         game.Step();
         game.Load("Empty");
         game.Step();
-        var calls = game.Ads.Calls.Count;
         game.Host.Log.Clear();
 
         game.Ads.CompleteRewardedVideo();
 
-        Assert.Equal(new[] { "RewardDone", "RewardDone", "RewardDone" }, Logged(game));
-        Assert.Equal(calls, game.Ads.Calls.Count);
-        Assert.DoesNotContain(game.Host.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Empty(Logged(game));
+        game.Load("Second");
+        game.Step();
+        game.Ads.CompleteRewardedVideo();
+
+        Assert.Equal(new[] { "RewardDone" }, Logged(game));
+        Assert.DoesNotContain(game.Host.Log.Entries, e => e.Level != LogLevel.Debug);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public class HouseAdsTests
             if (item.Kind == OverlayItemKind.Label) yield return item.Text!;
     }
 
-    private static List<string> Info(GameRig game) =>
-        game.Host.Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToList();
+    private static List<string> DebugLines(GameRig game) =>
+        game.Host.Log.Entries.Where(e => e.Level == LogLevel.Debug).Select(e => e.Message).ToList();
 
     [Fact]
     public void The_menu_banner_sits_in_the_bottom_strip_clear_of_every_button_and_goes_with_the_menu()
@@ -121,7 +121,7 @@ public class HouseAdsTests
         game.RunUntil(() => HouseAdsRig.Last!.Card.IsOpen, 3f, "the video");
         var card = HouseAdsRig.Last!.Card;
         Assert.True(card.IsVideo);
-        Assert.Contains("Testing ad 1", Info(game));
+        Assert.Contains("Testing ad 1", DebugLines(game));
         var counts = new List<int>();
 
         if (closeAfter is float s)
@@ -142,7 +142,7 @@ public class HouseAdsTests
         game.StepSeconds(HouseAds.VideoSeconds);
 
         Assert.False(card.IsOpen);
-        Assert.Equal(rewards, Info(game).Count(l => l == "RewardDone"));
+        Assert.Equal(rewards, DebugLines(game).Count(l => l == "RewardDone"));
     }
 
     public static TheoryData<int, string, string> BadRequests => new()

@@ -165,6 +165,12 @@ public sealed class MonkeyTests
     /// </summary>
     private static string LeaveBy(GameRig game)
     {
+        // the grown-ups' question or an ad over the scene goes first: the back key closes it, as the child would find
+        for (var tries = 0; game.World.ScenePaused && tries < 3; tries++)
+        {
+            game.PressBack();
+            game.Step();
+        }
         // a scene change under way finishes first, as it would for the child
         game.StepSeconds(4f);
         var from = game.SceneName;

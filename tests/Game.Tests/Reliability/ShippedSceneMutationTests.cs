@@ -18,7 +18,8 @@ public sealed partial class ShippedSceneMutationTests
     private const int Sample = 40;
     private const int RunFrames = 240;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private static readonly string[] Numbers = { "1e39", "-1e39", "NaN", "2147483647", "-1", "1e30" };
+    private static readonly string[] Numbers = { "1e39", "-1e39", "NaN", "2147483647", "-1", "1e30", "1e20", "-2.1e9", "150000" };
+    private static readonly string[] BadArt = { "abc", "yes", "ui/no_such_picture.svg", "~" };
     private static readonly string[] WrongValues = { "[1, 2]", "{ a: 1 }", "\"text\"", "~", "true", "0.5" };
 
     public static TheoryData<string, string> Files()
@@ -73,17 +74,44 @@ public sealed partial class ShippedSceneMutationTests
     [InlineData("prefabs", "SideMenu", "deleted", "slideBtn1:", "field 'UIHandler.slideBtn1': UIHandler.slideBtn1 must be set")]
     [InlineData("scenes", "Level3", "deleted", "dragHandlerZoomProps:", "object 'GameManager', field 'GameManager3.dragHandlerZoomProps': GameManager3.dragHandlerZoomProps must be set")]
     [InlineData("scenes", "Level3", "deleted", "dust2:", "object 'GameManager', field 'GameManager3.dust2': GameManager3.dust2 must be set")]
-    // the doubled line starts a first driver with none of the fields below it, whichever it names first
-    [InlineData("scenes", "Level3", "doubled", "- GameManager3:", "object 'GameManager', field 'GameManager3.")]
+    // the doubled line starts a second driver: an object has one of a kind
+    [InlineData("scenes", "Level3", "doubled", "- GameManager3:", "object 'GameManager', field 'GameManager3': a second GameManager3 (the first is at line")]
     [InlineData("prefabs", "SpeechBubble", "deleted", "- TextWriter:", "object 'Canvas/SpeechBubble', field 'SpeechBubble': SpeechBubble needs a TextWriter on the same object")]
     [InlineData("scenes", "Reward", "deleted", "- TextWriter:", "object 'Reward', field 'RewardScene': RewardScene needs a TextWriter on the same object")]
+    [InlineData("prefabs", "SideMenu", "deleted", "soundPicture:", "field 'UIHandler.soundPicture': UIHandler.soundPicture must be set")]
+    [InlineData("prefabs", "SideMenu", "nulled", "soundPicture:", "field 'UIHandler.soundPicture': UIHandler.soundPicture is required, so it cannot be ~")]
+    [InlineData("prefabs", "SoundManager", "nulled", "musicBtnSprite:", "field 'SoundManager.musicBtnSprite': SoundManager.musicBtnSprite is required, so it cannot be ~")]
+    [InlineData("scenes", "Reward", "deleted", "sprites: [fx/", "object 'Canvas/Burst', field 'ParticleEffect.sprite': ParticleEffect.sprite or ParticleEffect.sprites must be set")]
+    // a button whose one handler line is gone would be dead
+    [InlineData("scenes", "MainMenu", "deleted", "- { target: MenuManager, op: PolicyBtn_OnClick }", "field 'Button.onClick': Button.onClick is required, so it cannot be ~")]
+    [InlineData("prefabs", "SideMenu", "deleted", "- { target: SoundManager, op: MusicSettingBtn_OnClick", "field 'Button.onClick': Button.onClick is required, so it cannot be ~")]
+    // the tools find the bandage on their own: without it the first frame would fail
+    [InlineData("scenes", "Level2", "deleted", "- PlaceBandage:", "field 'DragHandler2': DragHandler2 needs a PlaceBandage in its scene, and the scene has none")]
+    [InlineData("prefabs", "SpeechBubble", "deleted", "sadChar:", "field 'SpeechBubble.happyChar': SpeechBubble.sadChar has 0 items and SpeechBubble.happyChar has 4")]
+    [InlineData("scenes", "Level1", "doubled", "- Image:", "a second Image (the first is at line")]
+    [InlineData("scenes", "MainMenu", "art abc", "- Image: { sprite:", "field 'Image.sprite': no art file 'abc'")]
+    [InlineData("prefabs", "SideMenu", "art yes", "- Image: { sprite:", "field 'Image.sprite': no art file 'yes'")]
+    [InlineData("scenes", "Level1", "position 1e20", "position: [", "field 'position': '1e20' is beyond what a scene reaches (±100000)")]
+    [InlineData("scenes", "Level2", "size -2.1e9", "size: [", "field 'size': '-2.1e9' is beyond what a scene reaches (±100000)")]
     public void A_lost_or_doubled_line_that_leaves_a_needed_reference_unset_is_refused_naming_it(string folder, string file, string damage, string line, string expected)
     {
         var lines = Lines(folder, file).ToList();
         var at = lines.FindIndex(l => l.TrimStart().StartsWith(line, StringComparison.Ordinal));
         Assert.True(at >= 0, $"{folder}/{file} has no line '{line}'");
-        if (damage == "doubled") lines.Insert(at, lines[at]);
-        else lines.RemoveAt(at);
+        var key = lines[at][..(lines[at].IndexOf(':', StringComparison.Ordinal) + 1)];
+        switch (damage)
+        {
+            case "doubled": lines.Insert(at, lines[at]); break;
+            case "deleted": lines.RemoveAt(at); break;
+            case "nulled": lines[at] = key + " ~"; break;
+            case var art when art.StartsWith("art ", StringComparison.Ordinal):
+                lines[at] = ArtPattern().Replace(lines[at], art[4..], 1);
+                break;
+            default:
+                // "position 1e20": the first number of the line's vector
+                lines[at] = NumberPattern().Replace(lines[at], damage[(damage.IndexOf(' ', StringComparison.Ordinal) + 1)..], 1);
+                break;
+        }
 
         var e = Assert.Throws<SceneLoadException>(() => Start(folder, file, string.Join('\n', lines)).Dispose());
 
@@ -123,7 +151,7 @@ public sealed partial class ShippedSceneMutationTests
     {
         var copy = new List<string>(lines);
         var at = random.Next(lines.Length);
-        switch (random.Next(9))
+        switch (random.Next(12))
         {
             case 0:
                 return ($"cut after line {at}", string.Join('\n', lines[..at]));
@@ -161,6 +189,26 @@ public sealed partial class ShippedSceneMutationTests
                 at = NextMatching(copy, at, PathPattern());
                 copy[at] = PathPattern().Replace(copy[at], "Canvas/Nowhere/Thing", 1);
                 return ($"line {at + 1} path -> Canvas/Nowhere/Thing", string.Join('\n', copy));
+            }
+            case 8:
+            {
+                // a component's line doubled: its second picture, driver or button
+                at = NextMatching(copy, at, ComponentLinePattern());
+                copy.Insert(at, copy[at]);
+                return ($"component line {at + 1} doubled", string.Join('\n', copy));
+            }
+            case 9:
+            {
+                at = NextMatching(copy, at, HandlerPattern());
+                copy.RemoveAt(at);
+                return ($"handler line {at + 1} deleted", string.Join('\n', copy));
+            }
+            case 10:
+            {
+                at = NextMatching(copy, at, ArtPattern());
+                var art = BadArt[random.Next(BadArt.Length)];
+                copy[at] = ArtPattern().Replace(copy[at], art, 1);
+                return ($"line {at + 1} art -> {art}", string.Join('\n', copy));
             }
             default:
                 copy.Insert(at, "x: &boom [*boom]");
@@ -238,9 +286,18 @@ public sealed partial class ShippedSceneMutationTests
     [GeneratedRegex(@"(?<key>[A-Za-z_][A-Za-z0-9_]*:\s+)[^\s{\[#][^,}\]#]*")]
     private static partial Regex ValuePattern();
 
+    [GeneratedRegex(@"^\s*- [A-Z][A-Za-z0-9]*:")]
+    private static partial Regex ComponentLinePattern();
+
+    [GeneratedRegex(@"\bop:\s")]
+    private static partial Regex HandlerPattern();
+
+    [GeneratedRegex(@"[A-Za-z0-9_/]+\.svg")]
+    private static partial Regex ArtPattern();
+
     [GeneratedRegex(@"(Canvas|\.)/[A-Za-z0-9_/]+")]
     private static partial Regex PathPattern();
 
-    [GeneratedRegex(@"^(inline:[A-Za-z0-9]+|(scenes|prefabs)/[A-Za-z0-9]+\.yaml):\d+: ")]
+    [GeneratedRegex(@"^(inline:[A-Za-z0-9]+|(scenes|prefabs)/[A-Za-z0-9]+\.yaml):\d+(-\d+)?: ")]
     private static partial Regex RefusalPattern();
 }

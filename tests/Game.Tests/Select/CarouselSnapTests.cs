@@ -165,15 +165,15 @@ public class CarouselSnapTests
               children:
                 - name: A
                   size: [200, 200]
-                  components: [Image: {}, Button: {}]
+                  components: [Image: {}, Button: { onClick: [{ target: Canvas/Row, op: SetCurrentPlayer, arg: 0 }] }]
                 - name: B
                   position: [300.5, 0]
                   size: [200, 200]
-                  components: [Image: {}, Button: {}]
+                  components: [Image: {}, Button: { onClick: [{ target: Canvas/Row, op: SetCurrentPlayer, arg: 1 }] }]
                 - name: C
                   position: [601, 0]
                   size: [200, 200]
-                  components: [Image: {}, Button: {}]
+                  components: [Image: {}, Button: { onClick: [{ target: Canvas/Row, op: SetCurrentPlayer, arg: 2 }] }]
         """);
 
     [Theory]

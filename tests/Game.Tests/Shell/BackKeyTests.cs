@@ -81,7 +81,8 @@ public sealed class BackKeyTests
         var parts = where.Split(", ");
         var firstLaunch = Array.IndexOf(parts, "first launch") >= 0;
         var game = GameRig.Start(parts[0], prefs: firstLaunch ? new MemoryPreferences() : Accepted(), currentPlayer: 0);
-        game.StepSeconds(1f);
+        // the menu's buttons slide in from off the screen for 1.5 s, and a press off the screen reaches nothing
+        game.StepSeconds(2f);
         for (var i = 1; i < parts.Length; i++)
         {
             switch (parts[i])

@@ -179,6 +179,8 @@ public class SoundSwitchTests
                     EffectsSource: [./Effect0, ./Effect1, ./Effect2]
                     MusicSource: ./Music
                     audioClips: [effect_0_click, effect_1_celebrate, effect_2_place]
+                    musicBtnSprite: [ui/btn_music_on.svg, ui/btn_music_off.svg]
+                    soundBtnSprite: [ui/btn_sound_on.svg, ui/btn_sound_off.svg]
                     musicClip: music
               children:
                 - { name: Effect0, components: [ { AudioSource: {} } ] }

@@ -168,7 +168,7 @@ public class SpeechBubbleTests
               set: { SpeechBubble.level: {{level}} }
             - name: Burst
               components:
-                - ParticleEffect: {}
+                - ParticleEffect: { sprite: fx/star.svg }
             """);
         using var play = GameRig.Start("Room", currentPlayer: patient, language: language, scenes: [("Room", room)]);
 

@@ -123,6 +123,56 @@ public class TextTableTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("de.yaml", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string, string, string?> DamagedTables => new()
+    {
+        // en.yaml, de.yaml, language -> the text of "hello", the one log line (file:line) or none
+        { "hello: \"Hello\"\nbye: \"Bye\"\n", "hello: \"Hallo\"\n", "en", "Hello", null },
+        // an unclosed quote costs its own line only: the others still read, the lost one comes from German
+        { "bye: \"Bye\"\nhello: \"Hello\ngame: \"Game\"\n", "hello: \"Hallo\"\n", "en", "Hallo", "texts/en.yaml:2: " },
+        { "hello: [not, a, text]\n", "hello: \"Hallo\"\n", "en", "Hallo", "texts/en.yaml:1: " },
+        { "\u0000\u0001garbage: : :\n", "hello: \"Hallo\"\n", "en", "Hallo", "texts/en.yaml:1: " },
+        { "hello: \"Hello\"\n", "hello: {\n", "de", "Hello", "texts/de.yaml:1: " },
+        // both lost: the key itself
+        { "hello: 'Hello\n", "hello: [\n", "de", "hello", "texts/de.yaml:1: " },
+        { "", "hello: \"Hallo\"\n", "en", "Hallo", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_broken_text_falls_back_to_the_other_language_then_to_its_key_with_one_line_naming_the_file_line(string en, string de, string language, string hello, string? line)
+    {
+        using var folder = new TempTexts();
+        folder.Write("en", en);
+        folder.Write("de", de);
+        var log = new RecordingLog();
+
+        var table = TextTable.Load(folder.Path, language, log);
+
+        Assert.Equal(hello, table.Get("hello"));
+        if (line == null) Assert.Empty(log.Entries);
+        else Assert.StartsWith("texts: " + line, Assert.Single(log.Entries, e => e.Message.Contains(line, StringComparison.Ordinal)).Message);
+    }
+
+    [Theory]
+    [InlineData("en.yaml missing", null)]
+    [InlineData("en.yaml cut in a text", "game.title: \"Tarn")]
+    [InlineData("en.yaml not YAML at all", "[[[ {{{ ::: \"")]
+    public void A_damaged_English_table_does_not_stop_the_start_and_the_menu_still_speaks(string what, string? en)
+    {
+        using var folder = new TempTexts();
+        File.Copy(System.IO.Path.Combine(TextsFolder, "de.yaml"), System.IO.Path.Combine(folder.Path, "de.yaml"));
+        if (en != null) folder.Write("en", File.ReadAllText(System.IO.Path.Combine(TextsFolder, "en.yaml")).Replace("game.title: \"Tarnival\"", en, StringComparison.Ordinal) + (en.StartsWith('[') ? en : ""));
+
+        using var game = GameRig.Start(GameRig.FirstScene, services: false, prefs: MenuVisit.Accepted(), textsFolder: folder.Path);
+        game.RunUntil(() => game.SceneName == "MainMenu", 5f, "the menu after " + what);
+        game.PressBack();
+        game.Step(2);
+
+        Assert.False(string.IsNullOrWhiteSpace(game.Get<Engine.UI.Text>("Canvas/ExitPanel/Box/Question").text));
+        Assert.Single(game.Host.Log.Entries, e => e.Message.Contains("texts/en.yaml", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Host.Log.Entries, e => e.Level == LogLevel.Error && !e.Message.Contains("texts/en.yaml", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_key_the_language_lacks_shows_the_English_text()
     {
