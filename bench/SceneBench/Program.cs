@@ -8,6 +8,13 @@ using Tarnival.Tests.Support;
 // The shipped scenes in the headless host: frame cost and bytes allocated per frame in steady state,
 // idle and while a tool is being dragged. Prints one JSON line per phase.
 // The game starts as the tests start it (the splash's services, then the scene), with the privacy note accepted.
+// --whole-game: the first visit and the three rooms to the reward, loads included, as game seconds per wall second.
+
+if (args.Contains("--whole-game"))
+{
+    Tarnival.Bench.WholeGame.Run(args);
+    return;
+}
 
 Measure("MainMenu idle", host => { }, null);
 Measure("CharacterSelect idle", host => { }, null);

@@ -184,9 +184,9 @@ public sealed class World : IDisposable
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var root in AllRoots())
+        for (var i = 0; i < sceneRoots.Count + persistentRoots.Count; i++)
         {
-            var found = FindWithTag(root, tag);
+            var found = FindWithTag(i < sceneRoots.Count ? sceneRoots[i] : persistentRoots[i - sceneRoots.Count], tag);
             if (found != null) return found;
         }
         return null;
@@ -223,12 +223,14 @@ public sealed class World : IDisposable
     public SceneObject? Find(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in AllRoots())
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        var below = slash < 0 ? default : path.AsSpan(slash + 1);
+        for (var i = 0; i < sceneRoots.Count + persistentRoots.Count; i++)
         {
-            if (root.Name != rootName) continue;
+            var root = i < sceneRoots.Count ? sceneRoots[i] : persistentRoots[i - sceneRoots.Count];
+            if (!rootName.SequenceEqual(root.Name)) continue;
             if (slash < 0) return root;
-            var f = root.Find(path[(slash + 1)..]);
+            var f = root.Find(below);
             if (f != null) return f;
         }
         return null;
