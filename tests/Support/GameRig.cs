@@ -137,6 +137,46 @@ public sealed class GameRig : IDisposable
 
     public bool IsShown(string path) => Find(path).ActiveInHierarchy;
 
+    /// <summary>
+    /// The shown pictures that the window draws after the one at <paramref name="path"/> and that overlap it,
+    /// so they cover it where they are not see-through; none when it is seen on top.
+    /// </summary>
+    public IReadOnlyList<string> DrawnOver(string path)
+    {
+        var target = Find(path);
+        var order = new List<SceneObject>();
+        for (var i = 0; i < World.SceneRoots.Count; i++) Drawn(World.SceneRoots[i], order);
+        for (var i = 0; i < World.PersistentRoots.Count; i++) Drawn(World.PersistentRoots[i], order);
+        var over = new List<string>();
+        var rect = Bounds(target);
+        for (var i = order.IndexOf(target) + 1; i > 0 && i < order.Count; i++)
+        {
+            var r = Bounds(order[i]);
+            if (r.MinX < rect.MaxX && rect.MinX < r.MaxX && r.MinY < rect.MaxY && rect.MinY < r.MaxY) over.Add(order[i].Path);
+        }
+        return over;
+    }
+
+    // the window's order: depth first, a parent before its children, scene roots before persistent ones
+    private static void Drawn(SceneObject o, List<SceneObject> order)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.GetComponent<Image>() is { Enabled: true } image && image.Color.A > 0) order.Add(o);
+        for (var i = 0; i < o.ChildCount; i++) Drawn(o.GetChild(i), order);
+    }
+
+    private static (float MinX, float MinY, float MaxX, float MaxY) Bounds(SceneObject o)
+    {
+        var half = o.Size / 2f;
+        var (minX, minY, maxX, maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var (x, y) in new[] { (-half.X, -half.Y), (half.X, -half.Y), (-half.X, half.Y), (half.X, half.Y) })
+        {
+            var p = o.TransformPoint(new Vector3(x, y, 0f));
+            (minX, minY, maxX, maxY) = (Math.Min(minX, p.X), Math.Min(minY, p.Y), Math.Max(maxX, p.X), Math.Max(maxY, p.Y));
+        }
+        return (minX, minY, maxX, maxY);
+    }
+
     /// <summary>The world position of the object at <paramref name="path"/>, in the plane of the screen.</summary>
     public Vector2 At(string path)
     {

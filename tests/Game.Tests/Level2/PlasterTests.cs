@@ -15,6 +15,26 @@ public sealed class PlasterTests
         return plaster.ActiveSelf ? plaster.GetComponent<Image>()!.Sprite!.Path : "none";
     }
 
+    // the chin's cut lies on the suds the spray washes away; nothing may cover a plaster while it shows
+    [Theory]
+    [InlineData("Cut1")]
+    [InlineData("Cut2")]
+    [InlineData("Cut3")]
+    public void The_picked_plaster_is_drawn_over_the_suds_and_everything_else_it_overlaps(string cut)
+    {
+        using var game = GameRig.Start("Level2");
+        Assert.True(game.IsShown("Canvas/Patient/WashArea"), "the suds are there before the washing");
+        game.Grab("Sani");
+        game.Touch(Level2Room.Spots + cut);
+        game.Release();
+        game.StepSeconds(0.5f);
+        game.Click("Canvas/SunnyPanel/Star");
+        Assert.True(game.IsShown(Level2Room.Spots + cut + "/Plaster"));
+        Assert.Empty(game.DrawnOver(Level2Room.Spots + cut + "/Plaster"));
+        game.StepSeconds(2.5f);
+        Assert.Empty(game.DrawnOver(Level2Room.Spots + cut + "/Plaster"));
+    }
+
     [Fact]
     public void Cleaning_a_cut_pops_the_panel_in_and_the_picked_plaster_shows_on_it_for_three_seconds()
     {

@@ -67,11 +67,11 @@ public sealed class WaterPumpTests
         var done = 4f * (1f - Quenwick.Treated.UnseenAlpha);
         game.Wash(done - 0.1f);
         Assert.Empty(reports);
-        Assert.True(game.Get<Image>("Canvas/WashArea").Color.A > Quenwick.Treated.UnseenAlpha, "the film still shows");
+        Assert.True(game.Get<Image>("Canvas/Patient/WashArea").Color.A > Quenwick.Treated.UnseenAlpha, "the film still shows");
         game.Wash(0.2f);
         var first = Assert.Single(reports);
         Assert.InRange(first, done, 4f + game.FrameTime);
-        Assert.False(game.IsShown("Canvas/WashArea"));
+        Assert.False(game.IsShown("Canvas/Patient/WashArea"));
         game.Wash(3f);
         Assert.Single(reports);
     }
