@@ -13,10 +13,14 @@ namespace Tarnival.Desktop.Hosting;
 public sealed class InputMapper
 {
     private readonly PointerMapper pointer = new();
+    private readonly QueuedClicks clicks = new();
     private KeyboardState keysBefore;
 
     /// <summary>Call once the window exists: the mouse is read as the mouse, not also as a touch.</summary>
     public static void Start() => TouchPanel.EnableMouseTouchPoint = false;
+
+    /// <summary>The mouse button's changes as the window reports them, between the polls.</summary>
+    public QueuedClicks Clicks => clicks;
 
     /// <summary>True on the frame F11 or Alt+Enter went down.</summary>
     public bool FullscreenToggled { get; private set; }
@@ -31,6 +35,7 @@ public sealed class InputMapper
         FullscreenToggled = HostKeys.FullscreenToggled(keys, keysBefore);
         BackPressed = HostKeys.BackPressed(keys, keysBefore);
         keysBefore = keys;
+        clicks.NewFrame();
     }
 
     /// <summary>Gives this frame's back key and pointer to the world.</summary>
@@ -54,6 +59,6 @@ public sealed class InputMapper
             return;
         }
         var mouse = Mouse.GetState();
-        pointer.Mouse(world.Pointer, box.WindowToScreen(new XnaVector2(mouse.X, mouse.Y)), mouse.LeftButton == ButtonState.Pressed);
+        clicks.Feed(world.Pointer, pointer, box, new XnaVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
     }
 }

@@ -70,6 +70,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool artWasPending;
     private bool drewUnseen;
     private WindowEvents? windowEvents;
+    private MouseButtonEvents? mouseButtons;
     private bool presentedOnce;
 
     /// <summary>
@@ -123,6 +124,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         InputMapper.Start();
         windowEvents = WindowEvents.Watch(Window.Handle);
+        mouseButtons = MouseButtonEvents.Watch(input.Clicks);
         if (automation.FixedStep == null)
             pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);
     }
@@ -399,6 +401,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         composition.Trace?.Dispose();
         surface.Dispose();
         windowEvents?.Dispose();
+        mouseButtons?.Dispose();
         base.UnloadContent();
     }
 }
