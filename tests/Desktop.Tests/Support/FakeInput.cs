@@ -104,6 +104,17 @@ internal sealed partial class FakeInput : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>A click far shorter than a frame, as `xdotool click 1` makes it: press and release a few ms apart.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(200);
+        Button(true);
+        Thread.Sleep(3);
+        Button(false);
+        Thread.Sleep(200);
+    }
+
     /// <summary>Presses keys together and lets them go in reverse order, e.g. "Alt_L", "Return".</summary>
     public void Keys(params string[] keysyms)
     {
