@@ -6,6 +6,7 @@ using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Input;
 using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
@@ -224,6 +225,16 @@ public sealed class GameRig : IDisposable
             TapScreen(GrownUpsGate.KeyCenter(digit - '0'));
         TapScreen(GrownUpsGate.KeyCenter(GrownUpsGate.OkKey));
     }
+
+    /// <summary>A key or gamepad button goes down and up again between two frames; the next frame sees it.</summary>
+    public void Key(GameKey key)
+    {
+        World.Input.Press(key);
+        Host.Step();
+    }
+
+    /// <summary>What the keys' focus is on now (a scene object), or null.</summary>
+    public string? Focused => World.Hands.Focused?.Name;
 
     /// <summary>The back key (Escape on the desktop) goes down.</summary>
     public void PressBack()

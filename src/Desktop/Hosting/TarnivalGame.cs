@@ -122,7 +122,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        InputMapper.Start();
+        input.Start(Window);
         windowEvents = WindowEvents.Watch(Window.Handle);
         mouseButtons = MouseButtonEvents.Watch(input.Clicks);
         if (automation.FixedStep == null)

@@ -18,8 +18,9 @@ namespace Tarnival.Engine;
 /// <list type="number">
 /// <item>clock: frame time (capped), time since start;</item>
 /// <item>starts of components that became active since the last frame;</item>
-/// <item>input: the back key (to the topmost shown thing it closes, else the scene's step back, see <see cref="BackKey"/>),
-/// then pointer press / drag / release events;</item>
+/// <item>input: the keys (the hands move the focus, press, take and carry with their own finger; a tool they hold
+/// takes the back key), the back key (to the topmost shown thing it closes, else the scene's step back, see
+/// <see cref="BackKey"/>), then pointer press / drag / release events;</item>
 /// <item>fixed physics steps of 0.02 s (bodies, then trigger contacts; frame time = the step inside them);</item>
 /// <item>starts of components activated by input or physics;</item>
 /// <item>per-frame updates;</item>
@@ -67,6 +68,13 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Pointer = new PointerSystem(this) { Interceptor = Overlays };
         Input = new InputState();
+        FocusRing = new FocusRing();
+        Overlays.Add(FocusRing);
+        Hands = new Hands(this, FocusRing);
+        Pointer.Hand = Hands;
+        // no ad before the privacy note is accepted, none once a grown-up turned them off
+        Overlays.AdsAllowed = () => PlaySettings.Consented(Prefs) && !PlaySettings.AdsOff(Prefs);
+        PlaySettings.Apply(this);
     }
 
     public Clock Time { get; }
@@ -93,6 +101,15 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public PointerSystem Pointer { get; }
     public InputState Input { get; }
+    /// <summary>Keys, a gamepad, one switch and taps: the focus and the finger that carries tools for them.</summary>
+    public Hands Hands { get; }
+    public FocusRing FocusRing { get; }
+    /// <summary>Less motion for players who need it: no pulsing, bobbing or flashes.</summary>
+    public bool LessMotion
+    {
+        get => Overlays.LessMotion;
+        set => Overlays.LessMotion = value;
+    }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Name of the scene now shown.</summary>
@@ -234,6 +251,7 @@ public sealed class World : IDisposable
         if (Overlays.PausesScene)
         {
             Input.BeginFrame();
+            Hands.Tick(deltaTime, scenePaused: true);
             if (Input.BackKeyDown) Overlays.Back();
             Input.EndFrame();
             Time.DeltaTime = 0f;
@@ -244,6 +262,7 @@ public sealed class World : IDisposable
 
         Lifecycle.RunStarts();
         Input.BeginFrame();
+        Hands.Tick(deltaTime, scenePaused: false);
         if (Input.BackKeyDown) BackKey.Press(this);
         Pointer.ProcessQueued();
 
@@ -322,6 +341,7 @@ public sealed class World : IDisposable
             sceneRoots.Add(root);
         }
         Overlays.SceneChanged();
+        Hands.SceneChanged();
         foreach (var root in content.Roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(content.Name);
         FlushPreferences();

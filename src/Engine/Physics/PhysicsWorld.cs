@@ -434,7 +434,8 @@ public sealed class PhysicsWorld
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.Activated || !c.Overrides.HasFlag(Overridden.Contacts)) continue;
+            // a plain mask: HasFlag boxes until the JIT has optimised this loop, and contacts come every physics step
+            if (!c.Activated || (c.Overrides & Overridden.Contacts) == 0) continue;
             try
             {
                 switch (phase)

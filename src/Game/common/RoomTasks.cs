@@ -15,7 +15,8 @@ public class RoomTasks : Component, ICarryTargets
     /// <summary>A panel that waits for a pick (the plasters); none in a room without one.</summary>
     public SceneObject? choice;
 
-    private static readonly IComparer<SceneObject> ReadingOrder = new ByReadingOrder();
+    // a Comparison made once: List.Sort(IComparer) makes a new delegate every call, and the hands ask every frame
+    private static readonly Comparison<SceneObject> ReadingOrder = new ByReadingOrder().Compare;
     private RoomTask[]? tasks;
 
     public RoomTask[] Tasks

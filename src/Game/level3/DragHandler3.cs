@@ -33,13 +33,14 @@ public class DragHandler3 : HeldTool
         var t = Time.Time;
         if (isPressed)
         {
-            var p = EngineMath.PingPong(MarkerPace * t, MarkerPulse);
+            // with less motion asked for, the markers and the magnifier stand still at their fullest
+            var p = World.LessMotion ? MarkerPulse : EngineMath.PingPong(MarkerPace * t, MarkerPulse);
             var scale = new Vector3(p, p, p);
             for (var i = 0; i < currentNail.Length; i++) currentNail[i].LocalScale = scale;
         }
         else
         {
-            var a = EngineMath.PingPong(t, IdlePulse);
+            var a = World.LessMotion ? IdlePulse : EngineMath.PingPong(t, IdlePulse);
             if (currentNail.Length > 0) Show(new Vector3(a, a, a));
         }
     }

@@ -52,14 +52,16 @@ public sealed class QueuedClicksTests
     {
         _ = what;
         var (clicks, mapper, pointer) = Watched();
+        var rest = XnaVector2.Zero;
         foreach (var e in events)
         {
             var parts = e.Split(' ');
-            clicks.Add(parts[0] == "d", new XnaVector2(float.Parse(parts[1]), float.Parse(parts[2])));
+            rest = new XnaVector2(float.Parse(parts[1]), float.Parse(parts[2]));
+            clicks.Add(parts[0] == "d", rest);
         }
 
-        // the poll has long seen the button up again, and the mouse elsewhere
-        for (pointer.Frame = 0; pointer.Frame < 6; pointer.Frame++) Frame(clicks, mapper, pointer, new XnaVector2(700, 500), down: false);
+        // the poll has long seen the button up again, the mouse resting where it came up
+        for (pointer.Frame = 0; pointer.Frame < 6; pointer.Frame++) Frame(clicks, mapper, pointer, rest, down: false);
 
         Assert.Equal(expected, pointer.Events);
     }
@@ -108,7 +110,7 @@ public sealed class QueuedClicksTests
         clicks.NewFrame();
         Frame(clicks, mapper, pointer, new XnaVector2(100, 100), down: false);
 
-        Assert.Empty(pointer.Events);
+        Assert.DoesNotContain(pointer.Events, e => e.Contains("press", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -121,7 +123,7 @@ public sealed class QueuedClicksTests
         pointer.Frame = 1;
         Frame(clicks, mapper, pointer, new XnaVector2(100, 100), down: false);
 
-        Assert.Equal(["1: press 200,880"], pointer.Events);
+        Assert.Equal(["0: move 200,880", "1: press 200,880"], pointer.Events);
     }
 
     [Fact]
