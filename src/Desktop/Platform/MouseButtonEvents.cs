@@ -27,7 +27,7 @@ public sealed unsafe class MouseButtonEvents : IDisposable
         try
         {
             target = clicks;
-            SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
+            Sdl.SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
             clicks.Watching = true;
             return new MouseButtonEvents(true);
         }
@@ -54,13 +54,7 @@ public sealed unsafe class MouseButtonEvents : IDisposable
     public void Dispose()
     {
         if (!watching) return;
-        SDL_DelEventWatch(&OnEvent, IntPtr.Zero);
+        Sdl.SDL_DelEventWatch(&OnEvent, IntPtr.Zero);
         target = null;
     }
-
-    [DllImport("libSDL2-2.0.so.0")]
-    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
-
-    [DllImport("libSDL2-2.0.so.0")]
-    private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
 }
