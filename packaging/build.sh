@@ -4,7 +4,7 @@
 #   bash packaging/build.sh                         linux-x64: dist/linux-x64/tarnival and dist/tarnival_VERSION_amd64.deb
 #   bash packaging/build.sh --rid linux-arm64       the same for 64-bit Arm (dist/tarnival_VERSION_arm64.deb)
 #   bash packaging/build.sh --folder DIR --no-deb   only the release folder, in DIR
-# Needs the .NET SDK, dpkg-deb, gzip and binutils (for the other architecture: binutils-aarch64-linux-gnu or
+# Needs the .NET SDK, dpkg-deb, gzip, xvfb (to bake the first screens' pixels) and binutils (for the other architecture: binutils-aarch64-linux-gnu or
 # binutils-x86-64-linux-gnu); nothing from outside the distribution.
 set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
@@ -52,6 +52,14 @@ find "$folder/assets" -name '*.md' -delete
 for lib in "$folder"/*.so*; do
   if readelf -S "$lib" | grep -q '\.symtab'; then "$strip" --strip-unneeded "$lib"; fi
 done
+# the first screens' pixels, drawn once here, so a first start at home draws no SVG for them; the pixels are the
+# same whatever build draws them, so the plain build bakes them for either architecture
+if [ -n "${DISPLAY:-}" ] || command -v xvfb-run >/dev/null 2>&1; then
+  dotnet build "$here/src/Desktop" -c Release -v quiet -nologo >/dev/null
+  bash "$here/bench/bake-art.sh" "$folder/assets/art-cache"
+else
+  echo "build.sh: no display and no xvfb-run: the release draws its first screens' art at its first start" >&2
+fi
 install -m 755 "$pkg/tarnival" "$folder/tarnival"
 icons=$(mktemp -d)
 trap 'rm -rf "$icons"' EXIT

@@ -1,12 +1,20 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Input;
 using Tarnival.Engine.Preferences;
 using Tarnival.Tests.Support;
 
 // The shipped scenes in the headless host: frame cost and bytes allocated per frame in steady state,
 // idle and while a tool is being dragged. Prints one JSON line per phase.
 // The game starts as the tests start it (the splash's services, then the scene), with the privacy note accepted.
+// --whole-game: the first visit and the three rooms to the reward, loads included, as game seconds per wall second.
+
+if (args.Contains("--whole-game"))
+{
+    Tarnival.Bench.WholeGame.Run(args);
+    return;
+}
 
 Measure("MainMenu idle", host => { }, null);
 Measure("CharacterSelect idle", host => { }, null);
@@ -14,7 +22,17 @@ Measure("CharacterSelect dragging", host =>
 {
     host.PressAt(new Vector2(0f, -0.37f));
 }, host => host.MoveTo(new Vector2(MathF.Sin(host.World.Time.Time * 3f) * 3f, -0.37f)));
+Measure("MainMenu keys in use: the focus ring up, an arrow every 10 frames", host => Key(host, GameKey.Right),
+    host => { if (host.World.Time.Frame % 10 == 0) host.World.Input.Press(GameKey.Right); });
+Measure("CharacterSelect scanning (one switch), a step a second", host => host.World.Hands.Mode = InputMode.Scanning, null);
 Measure("Level1 idle", host => { }, null);
+Measure("Level1 the ice pack carried by keys, rubbing the swellings", host =>
+{
+    Key(host, GameKey.Right);
+    for (var i = 0; i < 40 && host.World.Hands.Focused?.Name != "Ice"; i++) Key(host, GameKey.Right);
+    Key(host, GameKey.Press);
+    Key(host, GameKey.Press);
+}, null);
 var layer = Vector2.Zero;
 Measure("Level1 rubbing with the ice pack", host =>
 {
@@ -95,6 +113,12 @@ void Measure(string name, Action<HeadlessHost> setUp, Action<HeadlessHost>? ever
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
     Array.Sort(times);
     Console.WriteLine($"{{\"phase\":\"{name}\",\"frames\":{frames},\"medianMs\":{times[frames / 2]:0.000},\"p99Ms\":{times[(int)(frames * 0.99)]:0.000},\"bytesPerFrame\":{bytes / (double)frames:0.0}}}");
+}
+
+static void Key(HeadlessHost host, GameKey key)
+{
+    host.World.Input.Press(key);
+    host.Step();
 }
 
 static Vector2 Centre(HeadlessHost host, string path)

@@ -6,6 +6,7 @@ using Tarnival.Engine.Audio;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
+using Tarnival.Engine.Input;
 using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Engine.UI;
@@ -104,14 +105,16 @@ public sealed class GameRig : IDisposable
         }
     }
 
-    // the real clips with their real lengths, read once: every test plays the same sounds
-    private static IEnumerable<AudioClip> Clips(string assets)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip[]> ClipsByFolder = new();
+
+    // the real clips with their real lengths, read once for the process: every test plays the same sounds
+    private static IEnumerable<AudioClip> Clips(string assets) => ClipsByFolder.GetOrAdd(assets, static folder =>
     {
-        var sounds = SoundLibrary.Load(Path.Combine(assets, "sounds"), _ => { });
-        var clips = new List<AudioClip>(sounds.Count);
-        foreach (var sound in sounds) clips.Add(new AudioClip(sound.Name, sound.Duration));
+        var sounds = SoundLibrary.Load(Path.Combine(folder, "sounds"), _ => { });
+        var clips = new AudioClip[sounds.Count];
+        for (var i = 0; i < sounds.Count; i++) clips[i] = new AudioClip(sounds[i].Name, sounds[i].Duration);
         return clips;
-    }
+    });
 
     /// <summary>The menu's link settings with <paramref name="storeEndpoint"/> as the store.</summary>
     public static Dictionary<string, string> TestSettings(string storeEndpoint = StoreEndpoint) => new()
@@ -222,6 +225,16 @@ public sealed class GameRig : IDisposable
             TapScreen(GrownUpsGate.KeyCenter(digit - '0'));
         TapScreen(GrownUpsGate.KeyCenter(GrownUpsGate.OkKey));
     }
+
+    /// <summary>A key or gamepad button goes down and up again between two frames; the next frame sees it.</summary>
+    public void Key(GameKey key)
+    {
+        World.Input.Press(key);
+        Host.Step();
+    }
+
+    /// <summary>What the keys' focus is on now (a scene object), or null.</summary>
+    public string? Focused => World.Hands.Focused?.Name;
 
     /// <summary>The back key (Escape on the desktop) goes down.</summary>
     public void PressBack()

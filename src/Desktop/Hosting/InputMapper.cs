@@ -1,42 +1,72 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Tarnival.Desktop.Platform;
 using Tarnival.Engine;
+using Tarnival.Engine.Input;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Tarnival.Desktop.Hosting;
 
 /// <summary>
-/// The player's devices, read once a frame: the keys the host answers itself (full screen, the back key)
-/// and the mouse or touch as the engine's pointer, mapped back through the letterbox.
+/// The player's devices. Keys come from the window's key events, each as it goes down, so a press shorter than a
+/// frame is never lost; the gamepad, the mouse and touch are read once a frame, the pointer mapped back through the
+/// letterbox. The full-screen keys are the host's own.
 /// </summary>
 public sealed class InputMapper
 {
+    private const int MaxQueued = InputState.MaxKeysPerFrame;
+
     private readonly PointerMapper pointer = new();
+    private readonly GamepadKeys gamepad = new();
+    private readonly GameKey[] queued = new GameKey[MaxQueued];
+    private readonly bool[] held = new bool[256];
+    private int queuedCount;
     private KeyboardState keysBefore;
 
-    /// <summary>Call once the window exists: the mouse is read as the mouse, not also as a touch.</summary>
-    public static void Start() => TouchPanel.EnableMouseTouchPoint = false;
+    /// <summary>Call once the window exists: the mouse is read as the mouse, not also as a touch; the keys are taken as they come.</summary>
+    public void Start(GameWindow window)
+    {
+        TouchPanel.EnableMouseTouchPoint = false;
+        window.KeyDown += (_, e) => KeyDown(e.Key);
+        window.KeyUp += (_, e) => KeyUp(e.Key);
+    }
 
     /// <summary>True on the frame F11 or Alt+Enter went down.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    /// <summary>True on the frame Escape went down.</summary>
-    public bool BackPressed { get; private set; }
+    /// <summary>A key went down (the window's event); a key still held sends repeats, which only the arrows act on.</summary>
+    public void KeyDown(Keys key)
+    {
+        var index = (int)key & 0xFF;
+        var repeat = held[index];
+        held[index] = true;
+        var alt = held[(int)Keys.LeftAlt] || held[(int)Keys.RightAlt];
+        if (HostKeys.Meaning(key, repeat, alt) is { } meaning && queuedCount < MaxQueued) queued[queuedCount++] = meaning;
+    }
 
-    /// <summary>Reads the keyboard; call every frame, also while the game waits or is paused, so no key is seen twice.</summary>
+    public void KeyUp(Keys key) => held[(int)key & 0xFF] = false;
+
+    /// <summary>Reads the host's keys; call every frame, also while the game waits or is paused, so no key is seen twice.</summary>
     public void ReadKeys()
     {
         var keys = Keyboard.GetState();
         FullscreenToggled = HostKeys.FullscreenToggled(keys, keysBefore);
-        BackPressed = HostKeys.BackPressed(keys, keysBefore);
         keysBefore = keys;
     }
 
-    /// <summary>Gives this frame's back key and pointer to the world.</summary>
+    /// <summary>Hands the keys that went down since the last frame to the game, in order.</summary>
+    public void DeliverKeys(InputState input)
+    {
+        for (var i = 0; i < queuedCount; i++) input.Press(queued[i]);
+        queuedCount = 0;
+    }
+
+    /// <summary>Gives the keys since the last frame, the gamepad and the pointer to the world.</summary>
     public void Feed(World world, Letterbox box)
     {
-        if (BackPressed) world.Input.PressBack();
+        DeliverKeys(world.Input);
+        gamepad.Read(world.Input);
         var touches = TouchPanel.GetState();
         if (touches.Count > 0 || pointer.Touching)
         {

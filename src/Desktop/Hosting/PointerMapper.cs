@@ -5,7 +5,7 @@ namespace Tarnival.Desktop.Hosting;
 
 /// <summary>
 /// Turns what the mouse or a touch screen shows once a frame into the engine's press, move and release.
-/// The mouse is polled, so a release and a move made within one frame are read together: the release
+/// The mouse is polled, and its moves are reported held or not (a tool carried by taps follows them). so a release and a move made within one frame are read together: the release
 /// belongs where the button was last seen held, or a quick click would land beside its button.
 /// </summary>
 public sealed class PointerMapper
@@ -23,8 +23,9 @@ public sealed class PointerMapper
     public void Mouse(IPointerInput pointer, ScreenPoint position, bool down)
     {
         if (down && !mouseDown) pointer.Press(position);
-        else if (down && position != last) pointer.Move(position);
         else if (!down && mouseDown) pointer.Release(last);
+        // with no button held too: a tool carried by taps follows the mouse
+        else if (position != last) pointer.Move(position);
         mouseDown = down;
         last = position;
     }

@@ -121,7 +121,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        InputMapper.Start();
+        input.Start(Window);
         windowEvents = WindowEvents.Watch(Window.Handle);
         if (automation.FixedStep == null)
             pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);

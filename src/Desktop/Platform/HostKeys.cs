@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Input;
+using Tarnival.Engine.Input;
 
 namespace Tarnival.Desktop.Platform;
 
@@ -14,8 +15,21 @@ public static class HostKeys
         return alt && WentDown(Keys.Enter, now, before);
     }
 
-    /// <summary>Escape, the desktop's back key.</summary>
-    public static bool BackPressed(KeyboardState now, KeyboardState before) => WentDown(Keys.Escape, now, before);
+    /// <summary>
+    /// What a key going down means to the game: the arrows move the focus, Enter or Space press, Escape is the
+    /// back key. A repeat (the key held) moves the focus again but never presses twice; Alt+Enter is the host's.
+    /// </summary>
+    public static GameKey? Meaning(Keys key, bool repeat, bool alt) => key switch
+    {
+        Keys.Up => GameKey.Up,
+        Keys.Down => GameKey.Down,
+        Keys.Left => GameKey.Left,
+        Keys.Right => GameKey.Right,
+        Keys.Enter when !repeat && !alt => GameKey.Press,
+        Keys.Space when !repeat => GameKey.Press,
+        Keys.Escape when !repeat => GameKey.Back,
+        _ => null,
+    };
 
     public static bool WentDown(Keys key, KeyboardState now, KeyboardState before) => now.IsKeyDown(key) && before.IsKeyUp(key);
 }

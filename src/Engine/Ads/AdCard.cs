@@ -19,7 +19,9 @@ public sealed class AdCard : Overlay
     private static readonly Color Paper = new(1f, 0.96f, 0.9f);
     private static readonly Color Badge = new(1f, 0.82f, 0.25f);
 
-    public static readonly ScreenRect CloseRect = ScreenRect.Around(1790, 950, 130, 130);
+    // top middle: the corners hold the game's own buttons (the menu's privacy and exit, the carousel's home, the
+    // rooms' gear), and a tap meant for the close button just as the video ends must not land on one of them
+    public static readonly ScreenRect CloseRect = ScreenRect.Around(960, 990, 130, 130);
     public static readonly ScreenRect BodyRect = ScreenRect.Around(960, 520, 1400, 760);
     public static readonly ScreenRect LabelRect = new(60, 960, 120, 70);
     public static readonly ScreenRect CountRect = ScreenRect.Around(1520, 280, 150, 150);
@@ -103,6 +105,8 @@ public sealed class AdCard : Overlay
 
     public override void Back() => IsOpen = false;
 
+    public override void FocusTargets(List<ScreenRect> into) => into.Add(CloseRect);
+
     public override void Draw(List<OverlayItem> items)
     {
         var art = Cards[card].Art;
@@ -112,7 +116,7 @@ public sealed class AdCard : Overlay
         // the portrait stands on the card's lower edge
         var picture = ScreenRect.Around(560, 424, 560, 560);
         var rotation = 0f;
-        if (IsVideo)
+        if (IsVideo && !service.Layer.LessMotion)
         {
             // a little dance: the patient bobs and sways for the length of the video
             picture = ScreenRect.Around(560, 424 + 40f * MathF.Abs(MathF.Sin(shown * 3f)), 560, 560);

@@ -58,7 +58,7 @@ public sealed class BannerStrip : Overlay
     // a banner belongs to the screen that asked for it: the next scene may have its buttons where it was
     public override void SceneChanged() => Hide();
 
-    private void Update() => IsOpen = shown && !service.Card.IsOpen;
+    private void Update() => IsOpen = shown && !service.Card.IsOpen && service.Layer.AdsAllowed();
 
     protected override int ButtonAt(Vector2 screen) => Rect.Contains(screen) && link != null ? 0 : -1;
 

@@ -8,7 +8,8 @@ namespace Tarnival.Engine.Ads;
 /// The ad service of a game with no network and young players: it shows only the game's own "house" cards, drawn
 /// over the scene. A banner strip sits at the bottom at the asked size; an interstitial covers the screen until it
 /// is closed; a rewarded video plays a short animation with its seconds left showing and can be closed at any time.
-/// One ad at a time: the banner steps aside while a card shows. A tap on an ad asks the grown-ups first, like every
+/// One ad at a time: the banner steps aside while a card shows. None before the privacy note is accepted or once a
+/// grown-up turned ads off (a banner up then goes at once). A tap on an ad asks the grown-ups first, like every
 /// link. Nothing is stored or sent. A request for a placement outside the list is ignored with one log line.
 /// </summary>
 public sealed class HouseAds : IAdMediation
@@ -59,24 +60,24 @@ public sealed class HouseAds : IAdMediation
     }
 
     public bool IsRewardedVideoAvailable(int placement) =>
-        Valid(placement, "availability") && readyAt[placement] <= overlays.Time + 1e-6;
+        Valid(placement, "availability") && overlays.AdsAllowed() && readyAt[placement] <= overlays.Time + 1e-6;
 
     public void ShowRewardedVideo(int placement)
     {
-        if (!Valid(placement, "rewarded video") || card.IsOpen || !(readyAt[placement] <= overlays.Time + 1e-6)) return;
+        if (!Valid(placement, "rewarded video") || card.IsOpen || !overlays.AdsAllowed() || !(readyAt[placement] <= overlays.Time + 1e-6)) return;
         readyAt[placement] = double.NaN;
         card.Show(placement, video: true);
     }
 
     public void ShowInterstitial(int placement)
     {
-        if (!Valid(placement, "interstitial") || card.IsOpen) return;
+        if (!Valid(placement, "interstitial") || card.IsOpen || !overlays.AdsAllowed()) return;
         card.Show(placement, video: false);
     }
 
     public void ShowBanner(int placement, BannerDescription description)
     {
-        if (!Valid(placement, "banner")) return;
+        if (!Valid(placement, "banner") || !overlays.AdsAllowed()) return;
         banner.Show(description.Size ?? BannerStrip.StandardSize);
     }
 

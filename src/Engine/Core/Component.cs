@@ -35,6 +35,10 @@ public abstract class Component
     internal bool StartQueued { get; set; }
     internal bool Registered { get; set; }
     internal int RoutineCount { get; set; }
+    /// <summary>Which moments this component's type has code for: the frame and the contacts skip the rest.</summary>
+    internal Overridden Overrides { get; }
+
+    protected Component() => Overrides = OverriddenMoments.Of(GetType());
 
     public World World => Owner.World;
     public Clock Time => Owner.World.Time;
@@ -88,4 +92,29 @@ public abstract class Component
     }
 
     public override string ToString() => $"{Owner?.Path ?? "(detached)"} ({GetType().Name})";
+}
+
+/// <summary>Moments a component type overrides, found once per type.</summary>
+[Flags]
+internal enum Overridden
+{
+    None = 0,
+    Update = 1,
+    Contacts = 2,
+}
+
+internal static class OverriddenMoments
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Overridden> ByType = new();
+
+    public static Overridden Of(Type type) => ByType.GetOrAdd(type, static t =>
+        (Declares(t, nameof(Component.OnUpdate), Type.EmptyTypes) ? Overridden.Update : Overridden.None)
+        | (Declares(t, nameof(Component.OnTriggerBegin), Contact) || Declares(t, nameof(Component.OnTriggerPersist), Contact)
+            || Declares(t, nameof(Component.OnTriggerEnd), Contact) ? Overridden.Contacts : Overridden.None));
+
+    private static readonly Type[] Contact = { typeof(Physics.BoxCollider) };
+
+    private static bool Declares(Type type, string moment, Type[] parameters) =>
+        type.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(Component);
 }

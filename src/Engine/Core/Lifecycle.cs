@@ -5,6 +5,8 @@ internal sealed class Lifecycle
 {
     private readonly World world;
     private readonly List<Component> components = new();
+    // the live components whose type has an update of its own, in the order they came alive: most have none
+    private readonly List<Component> updaters = new();
     private readonly List<Component> startQueue = new();
     private Component[] snapshot = new Component[64];
     private bool needsCompaction;
@@ -19,6 +21,7 @@ internal sealed class Lifecycle
         if (c.Registered) return;
         c.Registered = true;
         components.Add(c);
+        if (c.Overrides.HasFlag(Overridden.Update)) updaters.Add(c);
     }
 
     /// <summary>Creation and activation of one component whose object is active in a live scene.</summary>
@@ -95,9 +98,9 @@ internal sealed class Lifecycle
 
     public void RunUpdates()
     {
-        var n = components.Count;
+        var n = updaters.Count;
         if (snapshot.Length < n) snapshot = new Component[Math.Max(n, snapshot.Length * 2)];
-        components.CopyTo(snapshot);
+        updaters.CopyTo(snapshot);
         for (var i = 0; i < n; i++)
         {
             var c = snapshot[i];
@@ -114,6 +117,7 @@ internal sealed class Lifecycle
         if (!needsCompaction) return;
         needsCompaction = false;
         components.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
     }
 
 }

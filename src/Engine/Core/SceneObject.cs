@@ -87,6 +87,20 @@ public sealed class SceneObject
         return Parent == null ? p : Parent.TransformPoint(p);
     }
 
+    /// <summary>As <see cref="TransformPoint(Vector3)"/>, with this object's <see cref="LossyScale"/> from the same walk up the tree.</summary>
+    internal Vector3 TransformPoint(Vector3 local, out Vector3 lossyScale)
+    {
+        var p = LocalPosition + Rotate(LocalScale * local, LocalRotation);
+        if (Parent == null)
+        {
+            lossyScale = LocalScale;
+            return p;
+        }
+        var world = Parent.TransformPoint(p, out var parentScale);
+        lossyScale = parentScale * LocalScale;
+        return world;
+    }
+
     /// <summary>Maps a world point into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -191,18 +205,24 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    // part by part without cutting the path up: scripts and tests look objects up every frame
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             SceneObject? next = null;
             for (var i = 0; i < current.children.Count; i++)
-                if (current.children[i].Name == part) { next = current.children[i]; break; }
+                if (part.SequenceEqual(current.children[i].Name)) { next = current.children[i]; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            path = path[(slash + 1)..];
         }
-        return current;
     }
 
     public override string ToString() => Path;

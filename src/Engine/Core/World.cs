@@ -18,8 +18,9 @@ namespace Tarnival.Engine;
 /// <list type="number">
 /// <item>clock: frame time (capped), time since start;</item>
 /// <item>starts of components that became active since the last frame;</item>
-/// <item>input: the back key (to the topmost shown thing it closes, else the scene's step back, see <see cref="BackKey"/>),
-/// then pointer press / drag / release events;</item>
+/// <item>input: the keys (the hands move the focus, press, take and carry with their own finger; a tool they hold
+/// takes the back key), the back key (to the topmost shown thing it closes, else the scene's step back, see
+/// <see cref="BackKey"/>), then pointer press / drag / release events;</item>
 /// <item>fixed physics steps of 0.02 s (bodies, then trigger contacts; frame time = the step inside them);</item>
 /// <item>starts of components activated by input or physics;</item>
 /// <item>per-frame updates;</item>
@@ -67,6 +68,13 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Pointer = new PointerSystem(this) { Interceptor = Overlays };
         Input = new InputState();
+        FocusRing = new FocusRing();
+        Overlays.Add(FocusRing);
+        Hands = new Hands(this, FocusRing);
+        Pointer.Hand = Hands;
+        // no ad before the privacy note is accepted, none once a grown-up turned them off
+        Overlays.AdsAllowed = () => PlaySettings.Consented(Prefs) && !PlaySettings.AdsOff(Prefs);
+        PlaySettings.Apply(this);
     }
 
     public Clock Time { get; }
@@ -93,6 +101,15 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public PointerSystem Pointer { get; }
     public InputState Input { get; }
+    /// <summary>Keys, a gamepad, one switch and taps: the focus and the finger that carries tools for them.</summary>
+    public Hands Hands { get; }
+    public FocusRing FocusRing { get; }
+    /// <summary>Less motion for players who need it: no pulsing, bobbing or flashes.</summary>
+    public bool LessMotion
+    {
+        get => Overlays.LessMotion;
+        set => Overlays.LessMotion = value;
+    }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Name of the scene now shown.</summary>
@@ -167,9 +184,9 @@ public sealed class World : IDisposable
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var root in AllRoots())
+        for (var i = 0; i < sceneRoots.Count + persistentRoots.Count; i++)
         {
-            var found = FindWithTag(root, tag);
+            var found = FindWithTag(i < sceneRoots.Count ? sceneRoots[i] : persistentRoots[i - sceneRoots.Count], tag);
             if (found != null) return found;
         }
         return null;
@@ -206,12 +223,14 @@ public sealed class World : IDisposable
     public SceneObject? Find(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in AllRoots())
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        var below = slash < 0 ? default : path.AsSpan(slash + 1);
+        for (var i = 0; i < sceneRoots.Count + persistentRoots.Count; i++)
         {
-            if (root.Name != rootName) continue;
+            var root = i < sceneRoots.Count ? sceneRoots[i] : persistentRoots[i - sceneRoots.Count];
+            if (!rootName.SequenceEqual(root.Name)) continue;
             if (slash < 0) return root;
-            var f = root.Find(path[(slash + 1)..]);
+            var f = root.Find(below);
             if (f != null) return f;
         }
         return null;
@@ -232,6 +251,7 @@ public sealed class World : IDisposable
         if (Overlays.PausesScene)
         {
             Input.BeginFrame();
+            Hands.Tick(deltaTime, scenePaused: true);
             if (Input.BackKeyDown) Overlays.Back();
             Input.EndFrame();
             Time.DeltaTime = 0f;
@@ -242,6 +262,7 @@ public sealed class World : IDisposable
 
         Lifecycle.RunStarts();
         Input.BeginFrame();
+        Hands.Tick(deltaTime, scenePaused: false);
         if (Input.BackKeyDown) BackKey.Press(this);
         Pointer.ProcessQueued();
 
@@ -320,6 +341,7 @@ public sealed class World : IDisposable
             sceneRoots.Add(root);
         }
         Overlays.SceneChanged();
+        Hands.SceneChanged();
         foreach (var root in content.Roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(content.Name);
         FlushPreferences();

@@ -4,9 +4,10 @@ using Tarnival.Engine.Overlays;
 namespace Tarnival.Engine.Device;
 
 /// <summary>
-/// Every link the game opens passes here: a panel asks a sum in words ("What is twelve plus seven?") with a number
-/// pad. The right answer hands the link to the device; a wrong one, the close button or the back key returns to
-/// the game with nothing opened. A child who taps at random gets it right about once in a hundred tries.
+/// Every link the game opens passes here, and the way into the grown-ups' corner: a panel asks a sum in words
+/// ("What is twelve plus seven?") with a number pad whose keys click. The right answer hands the link to the device
+/// (or opens the corner); a wrong one is shown as wrong for a moment and then, like the close button or the back
+/// key, returns to the game with nothing opened. A child who taps at random gets it right about once in a hundred tries.
 /// </summary>
 public sealed class GrownUpsGate : Overlay, IDeviceServices
 {
@@ -18,6 +19,11 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     public const int OkKey = 11;
     public const int CloseKey = 12;
 
+    /// <summary>How long a wrong answer shows as wrong before the panel closes.</summary>
+    public const float WrongSeconds = 1.2f;
+    /// <summary>What <see cref="Closed"/> names when the answer opened the grown-ups' corner rather than a link.</summary>
+    public const string Corner = "corner";
+
     // the English words, for a game without its text table; the table's "gate.number.N" say them in the player's language
     private static readonly string[] Teens = { "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen" };
     private static readonly string[] Ones = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
@@ -27,6 +33,8 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     private static readonly Color Dim = new(0.12f, 0.08f, 0.16f, 0.6f);
     private static readonly Color Ink = new(0.23f, 0.16f, 0.29f);
     private static readonly Color AnswerBack = new(1f, 1f, 1f);
+    private static readonly Color WrongInk = new(0.78f, 0.12f, 0.16f);
+    private static readonly Color WrongBack = new(1f, 0.86f, 0.86f);
 
     private static readonly ScreenRect Panel = ScreenRect.Around(960, 540, 820, 960);
     private static readonly ScreenRect TitleRect = ScreenRect.Around(960, 950, 600, 70);
@@ -43,6 +51,9 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     private int typedCount;
     private string typedText = "";
     private string? pending;
+    private Action? passed;
+    private float wrongLeft;
+    private string wrongText = "";
 
     /// <param name="device">Where a link goes once the answer was right.</param>
     /// <param name="seed">The questions' random source, so a test run always asks the same.</param>
@@ -67,14 +78,32 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     /// <summary>The link waiting for the answer, while the panel shows.</summary>
     public string? Pending => pending;
 
-    /// <summary>Raised when the panel opens (its question) and when it closes (the link opened, or null).</summary>
+    /// <summary>Raised when the panel opens (its question) and when it closes (the link opened, <see cref="Corner"/>, or null).</summary>
     public event Action<string>? Asked;
     public event Action<string?>? Closed;
+
+    /// <summary>Raised when a key of the pad is pressed: the game plays its click.</summary>
+    public event Action? KeyClicked;
+
+    /// <summary>True while a wrong answer shows as wrong, just before the panel closes.</summary>
+    public bool ShowsWrong => IsOpen && wrongLeft > 0f;
 
     /// <summary>Asks the question first; while one is asked, a second link is ignored.</summary>
     public void OpenUrl(string url)
     {
         if (IsOpen) return;
+        Open(url, null);
+    }
+
+    /// <summary>Asks the question; only the right answer runs <paramref name="onPassed"/> (the way into the grown-ups' corner).</summary>
+    public void Ask(Action onPassed)
+    {
+        if (IsOpen) return;
+        Open(Corner, onPassed);
+    }
+
+    private void Open(string what, Action? onPassed)
+    {
         var a = 11 + random.Next(Teens.Length);
         var b = 2 + random.Next(8);
         Answer = a + b;
@@ -82,7 +111,10 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
             Say(NumberKey(a), Teens[a - 11]), Say(NumberKey(b), Ones[b]));
         title = Say("gate.title", Title);
         clear = Say("gate.clear", "clear");
-        pending = url;
+        wrongText = Say("gate.wrong", "Not quite. Ask a grown-up!");
+        pending = what;
+        passed = onPassed;
+        wrongLeft = 0f;
         SetTyped(0);
         IsOpen = true;
         Asked?.Invoke(Question);
@@ -114,13 +146,26 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         return -1;
     }
 
+    public override void Tick(float deltaTime)
+    {
+        if (!IsOpen || wrongLeft <= 0f) return;
+        wrongLeft -= deltaTime;
+        if (wrongLeft <= 0f) Close(null);
+    }
+
     protected override void Click(int button)
     {
+        if (wrongLeft > 0f && button != CloseKey) return;
+        KeyClicked?.Invoke();
         switch (button)
         {
             case CloseKey: Close(null); break;
             case ClearKey: SetTyped(0); break;
-            case OkKey: Close(typedCount > 0 && Typed == Answer.ToString(System.Globalization.CultureInfo.InvariantCulture) ? pending : null); break;
+            case OkKey:
+                if (typedCount == 0) Close(null);
+                else if (Typed == Answer.ToString(System.Globalization.CultureInfo.InvariantCulture)) Close(pending);
+                else wrongLeft = WrongSeconds;
+                break;
             default:
                 if (typedCount < MaxDigits)
                 {
@@ -133,6 +178,11 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
 
     public override void Back() => Close(null);
 
+    public override void FocusTargets(List<ScreenRect> into)
+    {
+        for (var key = 0; key <= CloseKey; key++) into.Add(KeyRect(key));
+    }
+
     private void SetTyped(int count)
     {
         typedCount = count;
@@ -143,7 +193,14 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     {
         IsOpen = false;
         pending = null;
-        if (open != null) device.OpenUrl(open);
+        wrongLeft = 0f;
+        var then = passed;
+        passed = null;
+        if (open != null)
+        {
+            if (then != null) then();
+            else device.OpenUrl(open);
+        }
         Closed?.Invoke(open);
     }
 
@@ -152,10 +209,12 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         items.Add(OverlayItem.Box(new ScreenRect(0, 0, 1920, 1080), Dim));
         items.Add(OverlayItem.Picture(Panel, "ui/gate_panel.svg"));
         items.Add(OverlayItem.Label(TitleRect, title, 44, Color.White));
-        items.Add(OverlayItem.Label(QuestionRect, Question, 50, Ink));
-        items.Add(OverlayItem.Box(AnswerRect, Ink));
-        items.Add(OverlayItem.Box(ScreenRect.Around(AnswerRect.Center.X, AnswerRect.Center.Y, AnswerRect.Width - 12, AnswerRect.Height - 12), AnswerBack));
-        items.Add(OverlayItem.Label(AnswerRect, Typed, 64, Ink));
+        var wrong = wrongLeft > 0f;
+        // a wrong answer: the line says so, and the answer shows red in a red frame
+        items.Add(wrong ? OverlayItem.Label(QuestionRect, wrongText, 46, WrongInk) : OverlayItem.Label(QuestionRect, Question, 50, Ink));
+        items.Add(OverlayItem.Box(AnswerRect, wrong ? WrongInk : Ink));
+        items.Add(OverlayItem.Box(ScreenRect.Around(AnswerRect.Center.X, AnswerRect.Center.Y, AnswerRect.Width - 12, AnswerRect.Height - 12), wrong ? WrongBack : AnswerBack));
+        items.Add(OverlayItem.Label(AnswerRect, Typed, 64, wrong ? WrongInk : Ink));
         for (var key = 0; key <= OkKey; key++)
         {
             var r = KeyRect(key);

@@ -57,37 +57,21 @@ public sealed class ParticleEffect : Component
     private float emitTime;
     private float emitCarry;
     private bool emitting;
+    private int alive;
     private uint random;
 
     public ReadOnlySpan<Particle> Particles => particles;
     public int PlayCount { get; private set; }
     public bool IsEmitting => emitting;
 
-    public bool IsPlaying
-    {
-        get
-        {
-            if (emitting) return true;
-            for (var i = 0; i < particles.Length; i++)
-                if (particles[i].Alive) return true;
-            return false;
-        }
-    }
+    public bool IsPlaying => emitting || alive > 0;
 
-    public int AliveCount
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < particles.Length; i++)
-                if (particles[i].Alive) n++;
-            return n;
-        }
-    }
+    public int AliveCount => alive;
 
     protected internal override void OnCreate()
     {
         particles = new Particle[Math.Clamp(maxParticles, 1, MaxPool)];
+        alive = 0;
         random = (uint)(seed * 2654435761u) | 1u;
         if (playOnCreate) Play();
     }
@@ -112,6 +96,7 @@ public sealed class ParticleEffect : Component
     {
         emitting = false;
         for (var i = 0; i < particles.Length; i++) particles[i].Alive = false;
+        alive = 0;
     }
 
     protected internal override void OnDeactivate() => Clear();
@@ -132,12 +117,15 @@ public sealed class ParticleEffect : Component
             }
             if (!loop && emitTime >= duration) emitting = false;
         }
-        for (var i = 0; i < particles.Length; i++)
+        // an effect at rest (most of them, most of the time) has nothing to move
+        var left = alive;
+        for (var i = 0; i < particles.Length && left > 0; i++)
         {
             ref var p = ref particles[i];
             if (!p.Alive) continue;
+            left--;
             p.Age += dt;
-            if (p.Age >= p.Life) { p.Alive = false; continue; }
+            if (p.Age >= p.Life) { p.Alive = false; alive--; continue; }
             p.Velocity.Y += gravity * dt;
             p.Position += new Vector3(p.Velocity * dt, 0f);
             p.Rotation += p.Spin * dt;
@@ -177,6 +165,7 @@ public sealed class ParticleEffect : Component
             Tint = colors.Length == 0 ? Color.White : colors[(int)(Next() * colors.Length) % colors.Length],
             Alive = true,
         };
+        alive++;
     }
 
     private float Next()

@@ -36,7 +36,7 @@ public sealed class InputScript
     public sealed record RubStep(int Line, string Text, Target Over, float Seconds) : Step(Line, Text);
     public sealed record ReleaseStep(int Line, string Text) : Step(Line, Text);
     public sealed record ClickStep(int Line, string Text, Target At) : Step(Line, Text);
-    public sealed record KeyStep(int Line, string Text, string Key) : Step(Line, Text);
+    public sealed record KeyStep(int Line, string Text, Input.GameKey Key) : Step(Line, Text);
     public sealed record ScreenshotStep(int Line, string Text, string File) : Step(Line, Text);
 
     /// <summary>An object path or a world point.</summary>
@@ -53,6 +53,18 @@ public sealed class InputScript
 
     public string Name { get; }
     public IReadOnlyList<Step> Steps { get; }
+
+    /// <summary>A key as a script names it, by what a player presses.</summary>
+    private static Input.GameKey? KeyNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "escape" or "back" => Input.GameKey.Back,
+        "up" => Input.GameKey.Up,
+        "down" => Input.GameKey.Down,
+        "left" => Input.GameKey.Left,
+        "right" => Input.GameKey.Right,
+        "space" or "enter" => Input.GameKey.Press,
+        _ => null,
+    };
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path), System.IO.Path.GetFileName(path));
 
@@ -84,8 +96,8 @@ public sealed class InputScript
                 "rub" => new RubStep(line, text, TargetOf(Child(v, "over", name), name), FieldSeconds(v, "seconds", name, kind, 1f)),
                 "release" => new ReleaseStep(line, text),
                 "click" => new ClickStep(line, text, TargetOf(v, name)),
-                "key" => new KeyStep(line, text, Scalar(v, name).ToLowerInvariant() is "escape" or "back" ? "escape"
-                    : throw new FormatException($"{name}:{line}: unknown key '{Scalar(v, name)}' (escape)")),
+                "key" => new KeyStep(line, text, KeyNamed(Scalar(v, name)) ?? throw new FormatException(
+                    $"{name}:{line}: unknown key '{Scalar(v, name)}' (escape, up, down, left, right, space, enter)")),
                 "screenshot" => new ScreenshotStep(line, text, Scalar(v, name)),
                 _ => throw new FormatException($"{name}:{line}: unknown step '{kind}'"),
             });

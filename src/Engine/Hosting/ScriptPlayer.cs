@@ -67,8 +67,8 @@ public sealed class ScriptPlayer
                 world.Pointer.Press(ToScreen(world, cp));
                 world.Pointer.Release(ToScreen(world, cp));
                 return true;
-            case InputScript.KeyStep:
-                world.Input.PressBack();
+            case InputScript.KeyStep k:
+                world.Input.Press(k.Key);
                 return true;
             case InputScript.ScreenshotStep s:
                 ScreenshotsDue.Add(s.File);

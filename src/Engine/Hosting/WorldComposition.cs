@@ -25,7 +25,7 @@ public sealed class HostPieces
     public required IPreferences Keepsakes { get; init; }
     /// <summary>The settings: <see cref="WorldComposition.Settings"/>, or a test's own (example addresses).</summary>
     public required IReadOnlyDictionary<string, string> Settings { get; init; }
-    /// <summary>The language asked for (--lang); else the environment's locale decides.</summary>
+    /// <summary>The language asked for (--lang); else the one chosen in the grown-ups' corner, else the environment's locale.</summary>
     public string? Language { get; init; }
     public Func<string, string?> Environment { get; init; } = static _ => null;
     /// <summary>Where the text tables are; by default the assets folder's texts.</summary>
@@ -81,9 +81,11 @@ public static class WorldComposition
         var folder = host.TextsFolder ?? Path.Combine(assetsRoot, "texts");
         if (!Directory.Exists(folder)) return TextTable.Empty;
         var languages = TextTable.Languages(folder);
-        var language = LanguageChoice.Pick(host.Language, host.Environment, languages);
+        // --lang first, then the grown-ups' corner's choice, then the system's locale
+        var system = LanguageChoice.Pick(null, host.Environment, languages);
+        var language = LanguageChoice.Pick(host.Language ?? PlaySettings.Language(host.Prefs), host.Environment, languages);
         if (host.Language != null && LanguageChoice.LanguageOf(host.Language) != language)
             host.Log.Warn($"texts: no texts in '{host.Language}' (there are: {string.Join(", ", languages)}); using '{language}'");
-        return TextTable.Load(folder, language, host.Log);
+        return TextTable.Load(folder, language, host.Log, system);
     }
 }

@@ -46,20 +46,49 @@ public sealed class PointerSystem : IPointerInput
     /// <summary>Sees every press, move and release before the scene does (real input and scripts alike).</summary>
     public IPointerInterceptor? Interceptor { get; set; }
 
+    /// <summary>Sees the player's pointer after the overlays and before the scene: the hands that carry tools by taps.</summary>
+    internal IPointerInterceptor? Hand { get; set; }
+
     public void Press(Vector2 screen)
     {
-        if (Interceptor?.Press(screen) != true) queue.Enqueue(new Raw(RawKind.Down, screen));
+        if (Interceptor?.Press(screen) != true && Hand?.Press(screen) != true) queue.Enqueue(new Raw(RawKind.Down, screen));
     }
 
     public void Move(Vector2 screen)
     {
-        if (Interceptor?.Move(screen) != true) queue.Enqueue(new Raw(RawKind.Move, screen));
+        if (Interceptor?.Move(screen) != true && Hand?.Move(screen) != true) queue.Enqueue(new Raw(RawKind.Move, screen));
     }
 
     public void Release(Vector2 screen)
     {
+        if (Interceptor?.Release(screen) != true && Hand?.Release(screen) != true) queue.Enqueue(new Raw(RawKind.Up, screen));
+    }
+
+    // the hands' own finger: past the overlays like any finger, but not back through the hands
+    internal void FingerPress(Vector2 screen)
+    {
+        if (Interceptor?.Press(screen) != true) queue.Enqueue(new Raw(RawKind.Down, screen));
+    }
+
+    internal void FingerMove(Vector2 screen)
+    {
+        if (Interceptor?.Move(screen) != true) queue.Enqueue(new Raw(RawKind.Move, screen));
+    }
+
+    internal void FingerRelease(Vector2 screen)
+    {
         if (Interceptor?.Release(screen) != true) queue.Enqueue(new Raw(RawKind.Up, screen));
     }
+
+    /// <summary>The object a press at a screen point would go to (a button), or the one it would drag (a tool); null for none.</summary>
+    internal SceneObject? PressTargetAt(Vector2 screen) => PressHandlerOf(HitTest(screen));
+
+    private static SceneObject? PressHandlerOf(SceneObject? hit) =>
+        FindHandler<IPointerPressHandler>(hit) ?? FindHandler<IPointerReleaseHandler>(hit) ?? FindHandler<IClickHandler>(hit);
+
+    /// <summary>Events wait for this frame's input step.</summary>
+    internal bool HasQueued => queue.Count > 0;
+
 
     internal void ProcessQueued()
     {
@@ -124,7 +153,7 @@ public sealed class PointerSystem : IPointerInput
         pressPosition = pos;
         lastPosition = pos;
         var hit = HitTest(pos);
-        pressed = FindHandler<IPointerPressHandler>(hit) ?? FindHandler<IPointerReleaseHandler>(hit) ?? FindHandler<IClickHandler>(hit);
+        pressed = PressHandlerOf(hit);
         dragTarget = FindHandler<IDragHandler>(hit);
         clickEligible = pressed != null;
         Selected = pressed;

@@ -49,6 +49,9 @@ public abstract class Overlay
     /// <summary>The back key while it is the topmost open overlay.</summary>
     public virtual void Back() { }
 
+    /// <summary>Adds the rectangles of its buttons, for the keys' focus; nothing by default.</summary>
+    public virtual void FocusTargets(List<ScreenRect> into) { }
+
     /// <summary>Adds what it shows now, back to front.</summary>
     public abstract void Draw(List<OverlayItem> items);
 }

@@ -31,6 +31,12 @@ public sealed class OverlayLayer : IPointerInterceptor
 
     public IReadOnlyList<Overlay> All => overlays;
 
+    /// <summary>No pulsing, bobbing or flashes in what the overlays show.</summary>
+    public bool LessMotion { get; set; }
+
+    /// <summary>Whether an ad may show now (the privacy note accepted, ads not turned off); the world sets it.</summary>
+    public Func<bool> AdsAllowed { get; internal set; } = static () => true;
+
     public void Add(Overlay overlay)
     {
         if (!overlays.Contains(overlay)) overlays.Add(overlay);
@@ -43,6 +49,17 @@ public sealed class OverlayLayer : IPointerInterceptor
             for (var i = 0; i < overlays.Count; i++)
                 if (overlays[i].IsOpen && overlays[i].PausesScene) return true;
             return false;
+        }
+    }
+
+    /// <summary>The topmost open overlay that covers the scene, or null.</summary>
+    public Overlay? TopCovering
+    {
+        get
+        {
+            for (var i = overlays.Count - 1; i >= 0; i--)
+                if (overlays[i].IsOpen && overlays[i].PausesScene) return overlays[i];
+            return null;
         }
     }
 

@@ -23,9 +23,19 @@ public sealed class BoxCollider : Component
     public (Vector2 Center, Vector2 HalfExtents) WorldBox()
     {
         var o = Owner;
-        var scale = o.LossyScale;
+        // position and scale from one walk up the tree: this runs for every collider on every physics step
+        Vector3 p, scale;
+        if (o.Parent == null)
+        {
+            p = o.LocalPosition;
+            scale = o.LocalScale;
+        }
+        else
+        {
+            p = o.Parent.TransformPoint(o.LocalPosition, out var parentScale);
+            scale = parentScale * o.LocalScale;
+        }
         var baseSize = size == Vector2.Zero ? o.Size : size;
-        var p = o.Position;
         var center = new Vector2(p.X + offset.X * scale.X, p.Y + offset.Y * scale.Y);
         var half = new Vector2(MathF.Abs(baseSize.X * scale.X) / 2f, MathF.Abs(baseSize.Y * scale.Y) / 2f);
         return (center, half);

@@ -20,6 +20,8 @@ public sealed class PhysicsWorld
     private const int MaxCellsPerBox = 64;
     // the grid is at most this many cells across, however far apart the boxes are
     private const double MaxCellsPerAxis = 1 << 20;
+    // up to this many live boxes, comparing every pair costs less than building the grid (a room has a dozen or two)
+    private const int AllPairsUpTo = 24;
 
     private readonly World world;
     private readonly List<BoxCollider> colliders = new();
@@ -147,13 +149,18 @@ public sealed class PhysicsWorld
         stepStamp++;
         begun.Clear();
         GatherLiveBoxes();
-        FillGrid();
-        TouchWithinCells();
-        TouchLargeBoxes();
+        if (liveCount <= AllPairsUpTo) TouchAllPairs();
+        else
+        {
+            PlaceGrid();
+            FillGrid();
+            TouchWithinCells();
+            TouchLargeBoxes();
+        }
         Report();
     }
 
-    /// <summary>Takes the box of every live collider, and the grid's origin and cell size.</summary>
+    /// <summary>Takes the box of every live collider.</summary>
     private void GatherLiveBoxes()
     {
         if (live.Length < colliders.Count)
@@ -163,9 +170,6 @@ public sealed class PhysicsWorld
             boxes = new Box[size];
         }
         liveCount = 0;
-        var gridded = 0;
-        double extents = 0;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -177,6 +181,18 @@ public sealed class PhysicsWorld
             b.MaxX = center.X + half.X;
             b.MaxY = center.Y + half.Y;
             live[liveCount++] = c;
+        }
+    }
+
+    /// <summary>The grid's origin and cell size, from the boxes taken.</summary>
+    private void PlaceGrid()
+    {
+        var gridded = 0;
+        double extents = 0;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < liveCount; i++)
+        {
+            ref var b = ref boxes[i];
             // a box at infinity or NaN is tested against all the others, which the plain comparisons get right
             b.Large = !(float.IsFinite(b.MinX) && float.IsFinite(b.MinY) && float.IsFinite(b.MaxX) && float.IsFinite(b.MaxY));
             if (b.Large) continue;
@@ -308,6 +324,20 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Every pair of a few boxes: the same contacts the grid finds, since a pair's begins are sorted before they are told.</summary>
+    private void TouchAllPairs()
+    {
+        for (var i = 0; i < liveCount - 1; i++)
+        {
+            ref readonly var a = ref boxes[i];
+            for (var j = i + 1; j < liveCount; j++)
+            {
+                BoxComparisons++;
+                if (Overlap(a, boxes[j])) Touch(live[i], live[j]);
+            }
+        }
+    }
+
     /// <summary>Boxes too large for the grid (or outside it) are tested against every other box.</summary>
     private void TouchLargeBoxes()
     {
@@ -404,7 +434,8 @@ public sealed class PhysicsWorld
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.Activated) continue;
+            // a plain mask: HasFlag boxes until the JIT has optimised this loop, and contacts come every physics step
+            if (!c.Activated || (c.Overrides & Overridden.Contacts) == 0) continue;
             try
             {
                 switch (phase)

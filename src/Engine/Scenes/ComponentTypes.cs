@@ -30,12 +30,30 @@ public sealed class ComponentTypes
         }
     }
 
-    /// <summary>The engine's own components plus those of <paramref name="assemblies"/>.</summary>
+    private static readonly List<(Assembly[] Assemblies, ComponentTypes Types)> Shared = new();
+
+    /// <summary>
+    /// The engine's own components plus those of <paramref name="assemblies"/>: one set for each list of assemblies, so
+    /// every world of the process (a test run builds hundreds) shares its scan and the scenes checked with it.
+    /// </summary>
     public static ComponentTypes WithEngine(params Assembly[] assemblies)
     {
         var all = new List<Assembly> { typeof(Component).Assembly };
         all.AddRange(assemblies);
-        return new ComponentTypes(all);
+        var key = all.ToArray();
+        lock (Shared)
+        {
+            foreach (var (known, types) in Shared)
+                if (known.AsSpan().SequenceEqual(key)) return types;
+        }
+        var made = new ComponentTypes(all);
+        lock (Shared)
+        {
+            foreach (var (known, types) in Shared)
+                if (known.AsSpan().SequenceEqual(key)) return types;
+            Shared.Add((key, made));
+        }
+        return made;
     }
 
     public bool TryGet(string name, [NotNullWhen(true)] out Type? type) => byName.TryGetValue(name, out type);

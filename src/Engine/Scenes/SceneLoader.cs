@@ -3,7 +3,8 @@ using YamlDotNet.RepresentationModel;
 namespace Tarnival.Engine.Scenes;
 
 /// <summary>
-/// The strict scene loader. Each file is parsed once and each scene checked once (prefabs expanded); every
+/// The strict scene loader. Each file is parsed once and each scene checked once (prefabs expanded; shared with the
+/// other loaders of the process while the files read the same, see <see cref="CheckedScenes"/>); every
 /// <see cref="Build"/> then creates fresh objects, detached: all objects and components first, then plain field
 /// values, then references once every object exists. Any fault is one <see cref="SceneLoadException"/>
 /// "FILE:LINE: object 'PATH', field 'FIELD': what is wrong", and nothing of the failed build reaches the world.
@@ -12,7 +13,7 @@ public sealed class SceneLoader
 {
     private readonly object gate = new();
     private readonly ISceneFiles files;
-    private readonly Dictionary<(SceneFileKind, string), (string File, YamlNode? Root)> parsed = new();
+    private readonly Dictionary<(SceneFileKind, string), (string File, YamlNode? Root, string Text)> parsed = new();
     private readonly Dictionary<string, ScenePlan> plans = new(StringComparer.Ordinal);
 
     public SceneLoader(ComponentTypes types, ISceneFiles files)
@@ -51,20 +52,38 @@ public sealed class SceneLoader
     private ScenePlan PlanFor(string name)
     {
         if (plans.TryGetValue(name, out var plan)) return plan;
-        var scene = Read(SceneFileKind.Scene, name) ?? throw new SceneLoadException($"unknown scene '{name}'");
-        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab), files.HasArt);
+        if (CheckedScenes.Find(Types, name, files) is { } known)
+        {
+            plans[name] = known;
+            return known;
+        }
+        var read = new List<CheckedScenes.Source>();
+        var art = new List<(string Path, bool Found)>();
+        var scene = Read(SceneFileKind.Scene, name, read) ?? throw new SceneLoadException($"unknown scene '{name}'");
+        var planner = new ScenePlanner(Types, prefab => Read(SceneFileKind.Prefab, prefab, read), path =>
+        {
+            var found = files.HasArt(path);
+            art.Add((path, found));
+            return found;
+        });
         plan = planner.Plan(name, scene.File, scene.Root);
         plans[name] = plan;
+        CheckedScenes.Keep(Types, name, read, art, plan);
         return plan;
     }
 
-    private (string File, YamlNode? Root)? Read(SceneFileKind kind, string name)
+    private (string File, YamlNode? Root)? Read(SceneFileKind kind, string name, List<CheckedScenes.Source> read)
     {
-        if (parsed.TryGetValue((kind, name), out var cached)) return cached;
+        if (parsed.TryGetValue((kind, name), out var cached))
+        {
+            read.Add(new CheckedScenes.Source(kind, name, cached.File, cached.Text));
+            return (cached.File, cached.Root);
+        }
         if (!files.TryRead(kind, name, out var file, out var text)) return null;
-        var entry = (file, SceneYaml.Parse(file, text));
+        var entry = (file, SceneYaml.Parse(file, text), text);
         parsed[(kind, name)] = entry;
-        return entry;
+        read.Add(new CheckedScenes.Source(kind, name, file, text));
+        return (file, entry.Item2);
     }
 
     private readonly record struct Deferred(Component Component, FieldPlan Field, string ObjectPath, SceneObject Carrier);

@@ -79,6 +79,8 @@ public sealed class TweenSystem
             var t = running[i];
             if (!t.Alive) continue;
             if (t.Target.IsDestroyed) { t.Alive = false; continue; }
+            // with less motion asked for, what would pulse or bob for ever stays still
+            if (t.Loops < 0 && world.LessMotion) continue;
             t.Elapsed += dt;
             if (t.Elapsed + (float)Clock.Epsilon < t.Delay) continue;
             if (!t.Started)

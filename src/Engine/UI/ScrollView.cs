@@ -47,6 +47,35 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragBeginHand
 
     public void OnDragEnd(PointerEvent e) => dragging = false;
 
+    /// <summary>Moves the content so that <paramref name="child"/> (one of its descendants) stands in the view's middle: the keys' focus reached it.</summary>
+    public void ShowChild(SceneObject child)
+    {
+        if (content == null) return;
+        var parentScale = content.Parent?.LossyScale.X ?? 1f;
+        if (parentScale == 0f) return;
+        var p = content.LocalPosition;
+        Velocity = Vector2.Zero;
+        content.LocalPosition = new Vector3(Clamped(p.X + (Owner.Position.X - child.Position.X) / parentScale), p.Y, p.Z);
+    }
+
+    /// <summary>The scroll view whose content holds <paramref name="o"/>, or null.</summary>
+    public static ScrollView? Around(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            var view = p.GetComponent<ScrollView>();
+            if (view?.content != null && IsUnder(o, view.content)) return view;
+        }
+        return null;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     private float Clamped(float x) => clamp ? Math.Clamp(x, minX, maxX) : x;
 
     private float ScreenToContent(float pixels)

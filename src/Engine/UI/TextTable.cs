@@ -12,23 +12,47 @@ public sealed class TextTable
 {
     public const string Fallback = "en";
 
-    private readonly Dictionary<string, string> texts;
-    private readonly IReadOnlyList<Dictionary<string, string>> others;
+    private Dictionary<string, string> texts;
+    private IReadOnlyList<Dictionary<string, string>> others;
     private readonly bool damaged;
+    // every language read, for a later choice of another, and the system's language
+    private readonly Dictionary<string, Dictionary<string, string>> read;
+    private readonly string system;
 
-    private TextTable(string language, Dictionary<string, string> texts, IReadOnlyList<Dictionary<string, string>> others, bool damaged)
+    private TextTable(string language, Dictionary<string, string> texts, IReadOnlyList<Dictionary<string, string>> others, bool damaged,
+        Dictionary<string, Dictionary<string, string>>? read = null, string? system = null)
     {
         Language = language;
         this.texts = texts;
         this.others = others;
         this.damaged = damaged;
+        this.read = read ?? new Dictionary<string, Dictionary<string, string>>();
+        this.system = system ?? language;
     }
 
     /// <summary>A table with no texts: every key shows as itself.</summary>
     public static TextTable Empty { get; } = new(Fallback, new(), Array.Empty<Dictionary<string, string>>(), false);
 
     /// <summary>The language the texts are in.</summary>
-    public string Language { get; }
+    public string Language { get; private set; }
+
+    /// <summary>
+    /// Speaks <paramref name="language"/> from now on (null: the system's, as picked at start), the others standing
+    /// in for its missing texts as at start; a screen shows the new words once it is loaded again. A language the
+    /// table does not have keeps the one it speaks.
+    /// </summary>
+    public void Choose(string? language)
+    {
+        var wanted = language ?? system;
+        if (wanted == Language || !read.TryGetValue(wanted, out var chosen) || chosen.Count == 0) return;
+        var rest = new List<Dictionary<string, string>>();
+        if (wanted != Fallback && read.TryGetValue(Fallback, out var english)) rest.Add(english);
+        foreach (var (name, map) in read)
+            if (name != wanted && name != Fallback) rest.Add(map);
+        texts = chosen;
+        others = rest;
+        Language = wanted;
+    }
 
     public string Get(string key)
     {
@@ -70,17 +94,20 @@ public sealed class TextTable
     /// languages of <paramref name="folder"/>. A file that cannot be read, or a broken line, is one log line naming
     /// the file and line; the rest of the file still counts.
     /// </summary>
-    public static TextTable Load(string folder, string language, ILog log)
+    /// <param name="system">The system's language, for a later <see cref="Choose"/> of "the system's"; by default <paramref name="language"/>.</param>
+    public static TextTable Load(string folder, string language, ILog log, string? system = null)
     {
         var damaged = false;
+        var read = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         var chosen = Read(folder, language, log, ref damaged);
+        read[language] = chosen;
         var others = new List<Dictionary<string, string>>();
-        if (language != Fallback) others.Add(Read(folder, Fallback, log, ref damaged));
+        if (language != Fallback) others.Add(read[Fallback] = Read(folder, Fallback, log, ref damaged));
         foreach (var other in Languages(folder))
-            if (other != language && other != Fallback) others.Add(Read(folder, other, log, ref damaged));
+            if (other != language && other != Fallback) others.Add(read[other] = Read(folder, other, log, ref damaged));
         if (chosen.Count == 0 && language != Fallback && !File.Exists(Path.Combine(folder, language + ".yaml")))
-            return new TextTable(Fallback, others[0], others.GetRange(1, others.Count - 1), damaged);
-        return new TextTable(language, chosen, others, damaged);
+            return new TextTable(Fallback, others[0], others.GetRange(1, others.Count - 1), damaged, read, system);
+        return new TextTable(language, chosen, others, damaged, read, system);
     }
 
     private static Dictionary<string, string> Read(string folder, string language, ILog log, ref bool damaged)

@@ -3,7 +3,8 @@ using Tarnival.Engine.Diagnostics;
 
 /// <summary>
 /// 1.5 s after its object first shows: a rewarded video of its own placement, else of the first placement that has
-/// one ready, else an interstitial of its own placement; then preloads the next video. Once a video was shown it
+/// one ready, else an interstitial of its own placement; then preloads the next video. Nothing once the loading screen
+/// shows (next was tapped within the 1.5 s). Once a video was shown it
 /// never falls back to an interstitial again.
 /// </summary>
 public class LevelComplete : Component
@@ -26,6 +27,8 @@ public class LevelComplete : Component
 
     public void ShowRewardedAd()
     {
+        // the child tapped next already: no ad over the loading screen
+        if (World.FindComponent<Quenwick.LoadingHandler>() != null) return;
         var ads = World.Ads;
         if (ads.IsRewardedVideoAvailable(RewardedIndex))
         {

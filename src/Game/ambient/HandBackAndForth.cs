@@ -21,5 +21,6 @@ public class HandBackAndForth : Component
     }
 
     // Phase from the time since start: every hand with the same length moves in step.
-    protected override void OnUpdate() => Owner.Position = EngineMath.Lerp(pointA, pointB, EngineMath.PingPong(Time.Time, pingPongTime));
+    // with less motion asked for, it rests at its first point
+    protected override void OnUpdate() => Owner.Position = World.LessMotion ? pointA : EngineMath.Lerp(pointA, pointB, EngineMath.PingPong(Time.Time, pingPongTime));
 }

@@ -21,5 +21,6 @@ public class ObjectsScalePingPong : Component
 
     protected override void OnUpdate() => Apply();
 
-    private void Apply() => Owner.LocalScale = EngineMath.Lerp(pointA, pointB, EngineMath.PingPong(Time.Time, pingPongTime));
+    // with less motion asked for, it rests at its starting scale
+    private void Apply() => Owner.LocalScale = World.LessMotion ? pointA : EngineMath.Lerp(pointA, pointB, EngineMath.PingPong(Time.Time, pingPongTime));
 }

@@ -25,7 +25,7 @@ public class PingPongEye : Component
     {
         while (true)
         {
-            if (value <= 0)
+            if (value <= 0 || World.LessMotion)
             {
                 image!.Enabled = false;
                 value = 1;

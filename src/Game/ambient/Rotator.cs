@@ -7,5 +7,8 @@ public class Rotator : Component
 {
     [SceneField] private float speed = 50f;
 
-    protected override void OnUpdate() => Owner.LocalRotation += speed * Time.DeltaTime;
+    protected override void OnUpdate()
+    {
+        if (!World.LessMotion) Owner.LocalRotation += speed * Time.DeltaTime;
+    }
 }

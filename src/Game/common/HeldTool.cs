@@ -23,6 +23,8 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
     // the number of the glide or tween under way, 0 while the tool is held or resting
     private int glides;
     private int moving;
+    // the press took the tool over on its way somewhere
+    private bool caught;
 
     /// <summary>True while the tool glides or is tweened somewhere, not held.</summary>
     public bool IsGoingHome => moving != 0;
@@ -48,7 +50,7 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
 
     public void OnPointerPress(PointerEvent e)
     {
-        TakeOver();
+        caught = TakeOver();
         IsHeld = true;
         Picked(e);
     }
@@ -57,6 +59,22 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
     {
         IsHeld = false;
         LetGo(e);
+        // caught on its way and let go without a drag: it goes on home rather than stay where it was caught
+        if (caught && !IsGoingHome && !World.Pointer.IsDragging && Owner.ActiveInHierarchy) GlideHome();
+        caught = false;
+    }
+
+    /// <summary>True when a press there would take the tool: it is shown and nothing covers its middle.</summary>
+    public static bool WithinReach(SceneObject tool) => !tool.IsDestroyed && tool.ActiveInHierarchy && Covers(tool, tool);
+
+    /// <summary>True when a press on the middle of <paramref name="what"/> would reach <paramref name="tool"/> (or something in it).</summary>
+    public static bool Covers(SceneObject tool, SceneObject what)
+    {
+        var world = tool.World;
+        var hit = world.Pointer.HitTest(world.MainCamera.WorldToScreen(what.Position));
+        for (var o = hit; o != null; o = o.Parent)
+            if (o == tool) return true;
+        return false;
     }
 
     public void OnDragEnd(PointerEvent e) => Dropped(e);
@@ -104,6 +122,7 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
     {
         TakeOver();
         IsHeld = false;
+        caught = false;
         if (homeSpace != null)
         {
             if (Owner.Parent != homeSpace) homeSpace.AddChild(Owner);
@@ -115,12 +134,13 @@ public abstract class HeldTool : MainDragHandler, IPointerPressHandler, IPointer
         }
     }
 
-    private void TakeOver()
+    private bool TakeOver()
     {
         World.Tweens.Kill(Owner);
-        if (moving == 0) return;
+        if (moving == 0) return false;
         moving = 0;
         OnTheWay(false);
+        return true;
     }
 
     private int Begin()

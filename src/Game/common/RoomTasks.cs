@@ -15,7 +15,8 @@ public class RoomTasks : Component, ICarryTargets
     /// <summary>A panel that waits for a pick (the plasters); none in a room without one.</summary>
     public SceneObject? choice;
 
-    private static readonly IComparer<SceneObject> ReadingOrder = new ByReadingOrder();
+    // a Comparison made once: List.Sort(IComparer) makes a new delegate every call, and the hands ask every frame
+    private static readonly Comparison<SceneObject> ReadingOrder = new ByReadingOrder().Compare;
     private RoomTask[]? tasks;
 
     public RoomTask[] Tasks
@@ -79,7 +80,7 @@ public class RoomTasks : Component, ICarryTargets
         for (var i = 0; i < all.Length; i++)
         {
             var tool = all[i].tool;
-            if (into.Contains(tool) || all[i].NextTarget() == null || !CanBeTaken(tool)) continue;
+            if (into.Contains(tool) || all[i].NextTarget() == null || !HeldTool.WithinReach(tool)) continue;
             into.Add(tool);
         }
         into.Sort(ReadingOrder);
@@ -104,16 +105,6 @@ public class RoomTasks : Component, ICarryTargets
         var all = Tasks;
         for (var i = 0; i < all.Length; i++)
             if (all[i].tool == tool && all[i].rubs) return true;
-        return false;
-    }
-
-    private bool CanBeTaken(SceneObject tool)
-    {
-        if (tool.IsDestroyed || !tool.ActiveInHierarchy) return false;
-        var p = tool.Position;
-        var hit = World.Pointer.HitTest(World.MainCamera.WorldToScreen(p));
-        for (var o = hit; o != null; o = o.Parent)
-            if (o == tool) return true;
         return false;
     }
 

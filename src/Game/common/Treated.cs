@@ -17,19 +17,20 @@ public static class Treated
     /// <summary>Below this scale a target has shrunk away.</summary>
     public const float GoneScale = 0.05f;
 
-    public static bool IsDone(SceneObject target)
+    public static bool IsDone(SceneObject target) => IsDone(target, out _);
+
+    /// <summary>How much of the target is left to see, 0 once it is done: what the help hand watches for progress.</summary>
+    public static float Left(SceneObject target) => IsDone(target, out var image) ? 0f : image?.Color.A ?? 1f;
+
+    // the picture comes out too: the help hand asks every frame for every target
+    private static bool IsDone(SceneObject target, out Image? image)
     {
+        image = null;
         if (target.IsDestroyed || !target.ActiveInHierarchy || MathF.Abs(target.LocalScale.X) < GoneScale) return true;
         if (target.GetComponent<BoxCollider>() is { Enabled: false }) return true;
         if (target.GetComponent<Body2D>() is { IsDynamic: true }) return true;
-        return target.GetComponent<Image>() is { } image && image.Color.A < UnseenAlpha;
-    }
-
-    /// <summary>How much of the target is left to see, 0 once it is done: what the help hand watches for progress.</summary>
-    public static float Left(SceneObject target)
-    {
-        if (IsDone(target)) return 0f;
-        return target.GetComponent<Image>() is { } image ? image.Color.A : 1f;
+        image = target.GetComponent<Image>();
+        return image != null && image.Color.A < UnseenAlpha;
     }
 
     /// <summary>

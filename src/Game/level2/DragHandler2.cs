@@ -107,12 +107,32 @@ public class DragHandler2 : HeldTool
 
     protected override void Dropped(PointerEvent e)
     {
-        if (staysWhereFirstDropped && !isTissueDone)
+        // it stays only where a child can take it again (not under the menu button, not off the screen) and
+        // where it hides no other tool
+        if (staysWhereFirstDropped && !isTissueDone && WithinReach(Owner) && !HidesATool())
         {
             isTissueDone = true;
             return;
         }
         GlideHome();
+    }
+
+    // over another tool now, or where another tool comes to rest (the spray's picture, away while it works)
+    private bool HidesATool()
+    {
+        if (World.FindComponent<RoomTasks>() is not { } tasks) return false;
+        var reach = Owner.Size * Owner.LossyScale.X;
+        foreach (var task in tasks.Tasks)
+        {
+            var tool = task.tool;
+            if (tool == Owner || !tool.ActiveInHierarchy) continue;
+            if (Covers(Owner, tool)) return true;
+            var held = tool.GetComponent<HeldTool>() ?? tool.Parent?.GetComponent<HeldTool>();
+            if (held == null) continue;
+            var rest = held.Home + (tool.Position - held.Owner.Position);
+            if (MathF.Abs(rest.X - Owner.Position.X) < reach.X && MathF.Abs(rest.Y - Owner.Position.Y) < reach.Y) return true;
+        }
+        return false;
     }
 
     // a tool on its way home treats nothing

@@ -10,7 +10,7 @@ namespace Quenwick;
 /// driver calls them back first, then counts. A group at or past its threshold brings one point at once and
 /// schedules a celebration two seconds later that brings one more; the washing brings only the celebration's.
 /// Nine points show the next button. The driver also opens the plaster panel and passes the picked plaster on.
-/// Every reference is set in the scene file and trusted.
+/// Every reference is [Required]: the loader refuses a scene file that leaves one out.
 /// </summary>
 public class GameManager2 : Component
 {

@@ -33,13 +33,14 @@ public class DragHandler3 : HeldTool
         var t = Time.Time;
         if (isPressed)
         {
-            var p = EngineMath.PingPong(MarkerPace * t, MarkerPulse);
+            // with less motion asked for, the markers and the magnifier stand still at their fullest
+            var p = World.LessMotion ? MarkerPulse : EngineMath.PingPong(MarkerPace * t, MarkerPulse);
             var scale = new Vector3(p, p, p);
             for (var i = 0; i < currentNail.Length; i++) currentNail[i].LocalScale = scale;
         }
         else
         {
-            var a = EngineMath.PingPong(t, IdlePulse);
+            var a = World.LessMotion ? IdlePulse : EngineMath.PingPong(t, IdlePulse);
             if (currentNail.Length > 0) Show(new Vector3(a, a, a));
         }
     }
@@ -61,12 +62,19 @@ public class DragHandler3 : HeldTool
         GlideHome();
     }
 
-    // one finger per drag: the collider stays off until the glide home starts; on its way home it opens none
-    protected override void OnTriggerBegin(BoxCollider other)
+    // One finger per drag: the collider stays off until the glide home starts; on its way home it opens none.
+    // A magnifier caught on its way home while it lies on a finger opens that finger as if it had just met it.
+    protected override void OnTriggerBegin(BoxCollider other) => Select(other);
+
+    protected override void OnTriggerPersist(BoxCollider other) => Select(other);
+
+    private void Select(BoxCollider other)
     {
-        if (other.Owner.Tag != FingerTag || IsGoingHome) return;
-        GetComponent<BoxCollider>()!.Enabled = false;
+        var box = GetComponent<BoxCollider>()!;
+        if (other.Owner.Tag != FingerTag || IsGoingHome || !box.Enabled) return;
+        box.Enabled = false;
         OnFingerSelected?.Invoke(int.Parse(other.Owner.Name, NumberStyles.None, CultureInfo.InvariantCulture));
+        if (other.Owner.GetComponent<FingerZoomPanel>() is { } finger) GameManager3.instance?.ShowCurrentFingerPanel(finger);
     }
 
     // the size the magnifier shows: its picture's when it has one, which leaves the part that takes presses as it is

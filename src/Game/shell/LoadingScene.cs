@@ -6,7 +6,7 @@ namespace Quenwick;
 
 /// <summary>
 /// The persistent service behind every scene change after the splash: it builds the loading routine
-/// (show the caller's loading panel, effect 0, wait 3 s, load the scene by name).
+/// (show the caller's loading panel, effect 0, wait 3 s, load the scene by name; if that fails, hide the panel again).
 /// </summary>
 public class LoadingScene : Component
 {
@@ -26,6 +26,10 @@ public class LoadingScene : Component
         SoundManager.instance!.Play(Effect.Press);
         yield return Wait.Seconds(LoadingWait);
         loadingPanel.World.LoadScene(name);
+        // still here a frame later: the scene could not be loaded (the log says why); the panel goes so the
+        // screen under it is usable again, instead of a loading screen that never ends
+        yield return null;
+        loadingPanel.SetActive(false);
     }
 
     /// <summary>The scene-change entry the controllers share: no service, no change.</summary>

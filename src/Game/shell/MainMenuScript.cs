@@ -107,6 +107,13 @@ public class MainMenuScript : Component
         World.Device.Quit();
     }
 
+    /// <summary>The grown-ups' corner, once a grown-up has answered the question.</summary>
+    public void GrownUpsBtn_OnClick()
+    {
+        SoundManager.instance!.PlayEffect(0);
+        World.Gate.Ask(() => World.LoadScene(GrownUpsCorner.SceneName));
+    }
+
     public void LoadScene(string name) => LoadingScene.Begin(this, name, loadingPanel);
 
     private void TogglePanel(SceneObject panel, float openScale)

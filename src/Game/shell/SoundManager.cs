@@ -30,6 +30,8 @@ public class SoundManager : Component
         if (!PersistentService.Claim(ref instance, this)) return;
         MusicSource?.Volume = StoredVolume(MusicKey);
         SetEffectsVolume(StoredVolume(SoundKey));
+        // the grown-ups' number pad clicks; the scene is paused under it, so each click starts afresh
+        World.Gate.KeyClicked += () => PlayAgain(Effect.Press);
     }
 
     /// <summary>Plays effect <paramref name="index"/> once, unless its source is already playing.</summary>

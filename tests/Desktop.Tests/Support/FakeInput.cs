@@ -104,6 +104,17 @@ internal sealed partial class FakeInput : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>One key down for <paramref name="holdMs"/> milliseconds and up again, e.g. "space" for 10 ms: shorter than a frame.</summary>
+    public void Tap(string keysym, int holdMs)
+    {
+        var code = XKeysymToKeycode(display, XStringToKeysym(keysym));
+        XTestFakeKeyEvent(display, code, true, 0);
+        XFlush(display);
+        Thread.Sleep(holdMs);
+        XTestFakeKeyEvent(display, code, false, 0);
+        XFlush(display);
+    }
+
     /// <summary>Presses keys together and lets them go in reverse order, e.g. "Alt_L", "Return".</summary>
     public void Keys(params string[] keysyms)
     {

@@ -40,12 +40,13 @@ public sealed class PointerMapperTests
     }
 
     [Fact]
-    public void A_mouse_moving_with_no_button_held_sends_nothing()
+    public void A_mouse_moving_with_no_button_held_reports_each_new_position_once_and_presses_nothing()
     {
         mapper.Mouse(pointer, new Vector2(10, 10), down: false);
         mapper.Mouse(pointer, new Vector2(50, 10), down: false);
+        mapper.Mouse(pointer, new Vector2(50, 10), down: false);
 
-        Assert.Empty(pointer.Events);
+        Assert.Equal(["move 10,10", "move 50,10"], pointer.Events);
     }
 
     [Fact]

@@ -173,4 +173,80 @@ public class LifecycleTests
         Assert.NotNull(t.World.Find("OneRoot"));
         Assert.Contains(t.Errors, e => e.Contains("Broken") && e.Contains("a bug in a builder"));
     }
+
+    // a probe whose update comes from its base class, and a plain component with no update, between two probes
+    private sealed class InheritedProbe : MomentProbe { }
+
+    private sealed class Still : Component { }
+
+    [Fact]
+    public void Updates_come_in_the_order_components_came_alive_whether_the_update_is_their_own_or_inherited()
+    {
+        var t = new TestWorld();
+        var journal = new List<string>();
+        t.Define("S", (w, roots) =>
+        {
+            foreach (var (name, inherited) in new[] { ("a", false), ("b", true), ("c", false) })
+            {
+                var o = w.CreateDetached(name);
+                o.AddComponent<Still>();
+                var p = inherited ? o.AddComponent<InheritedProbe>() : o.AddComponent<MomentProbe>();
+                p.Label = name;
+                p.Journal = journal;
+                roots.Add(o);
+            }
+        });
+        Assert.True(t.World.InstallScene("S"));
+        t.Step();
+        journal.Clear();
+        // one brought in later comes last; one destroyed has its last update in the frame it is destroyed in
+        var late = t.World.CreateObject("d").AddComponent<InheritedProbe>();
+        late.Label = "d";
+        late.Journal = journal;
+        t.World.Destroy(t.World.Find("a")!);
+        t.Step(2);
+
+        Assert.Equal(new[]
+        {
+            "d.start", "a.update", "b.update", "c.update", "d.update", "a.deactivate",
+            "b.update", "c.update", "d.update",
+        }, journal);
+    }
+
+    private class BeginsOnly : Component
+    {
+        public List<string> Journal = new();
+        protected internal override void OnTriggerBegin(Tarnival.Engine.Physics.BoxCollider other) => Journal.Add(Owner.Name + " hears " + other.Owner.Name);
+    }
+
+    private sealed class InheritedBeginsOnly : BeginsOnly { }
+
+    [Fact]
+    public void Contacts_reach_a_handler_inherited_from_a_base_class()
+    {
+        var t = new TestWorld();
+        var journal = new List<string>();
+        t.Define("S", (w, roots) =>
+        {
+            foreach (var name in new[] { "a", "b" })
+            {
+                var o = w.CreateDetached(name);
+                o.Size = System.Numerics.Vector2.One;
+                o.AddComponent<Still>();
+                o.AddComponent<Tarnival.Engine.Physics.BoxCollider>();
+                var p = o.AddComponent<InheritedProbe>();
+                p.Label = name;
+                p.Journal = journal;
+                o.AddComponent<InheritedBeginsOnly>().Journal = journal;
+                roots.Add(o);
+            }
+        });
+        Assert.True(t.World.InstallScene("S"));
+        t.Step(3);
+        t.World.Find("b")!.LocalPosition = new System.Numerics.Vector3(5f, 0f, 0f);
+        t.Step(3);
+
+        Assert.Equal(new[] { "a.begin:b", "a hears b", "b.begin:a", "b hears a", "a.persist:b", "b.persist:a", "a.end:b", "b.end:a" },
+            journal.Where(j => j.Contains(':', StringComparison.Ordinal) || j.Contains("hears", StringComparison.Ordinal)).Distinct());
+    }
 }

@@ -78,4 +78,41 @@ public class ParticleBoundsTests
         Assert.StartsWith($"inline:Bad:5: object 'Sparkles', field 'ParticleEffect.{name}': ", e.Message);
         Assert.Contains("is outside what", e.Message);
     }
+
+    [Fact]
+    public void A_burst_is_counted_down_as_its_particles_die_and_afresh_after_a_clear()
+    {
+        using var host = new HeadlessHost(componentAssemblies: new[] { typeof(Probe).Assembly }, frameTime: 0.05f);
+        host.LoadYaml(Scene);
+        var effect = host.Get<ParticleEffect>("Sparkles");
+        effect.loop = false;
+        effect.duration = 0f;
+        effect.burst = 20;
+        effect.lifetime = 1f;
+        effect.Play();
+        var counts = new List<int>();
+
+        for (var i = 0; i < 40; i++)
+        {
+            host.Step();
+            counts.Add(effect.AliveCount);
+            var alive = 0;
+            foreach (var p in effect.Particles) if (p.Alive) alive++;
+            Assert.Equal(alive, effect.AliveCount);
+        }
+
+        // lives of 0.7 to 1.3 s: all there at first, some gone by 1 s, none after 1.3 s
+        Assert.Equal(20, counts[0]);
+        Assert.InRange(counts[19], 1, 19);
+        Assert.Equal(0, counts[^1]);
+        Assert.False(effect.IsPlaying);
+        effect.Play();
+        effect.Play();
+        Assert.Equal(40, effect.AliveCount);
+        effect.Clear();
+        Assert.Equal(0, effect.AliveCount);
+        Assert.False(effect.IsPlaying);
+        effect.Play();
+        Assert.Equal(20, effect.AliveCount);
+    }
 }

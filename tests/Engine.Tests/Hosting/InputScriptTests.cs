@@ -64,7 +64,7 @@ public class InputScriptTests
     [Theory]
     [InlineData("steps:\n  - hop: 1\n", "bug.yaml:2: unknown step 'hop'")]
     [InlineData("steps:\n  - wait: soon\n", "bug.yaml:2: expected a number")]
-    [InlineData("steps:\n  - key: space\n", "bug.yaml:2: unknown key 'space' (escape)")]
+    [InlineData("steps:\n  - key: tab\n", "bug.yaml:2: unknown key 'tab' (escape, up, down, left, right, space, enter)")]
     [InlineData("wait: 1\n", "bug.yaml:1: a script is a mapping with a 'steps' list")]
     [InlineData("steps:\n  - wait: NaN\n", "bug.yaml:2: 'NaN' is not a finite number")]
     [InlineData("steps:\n  - wait: 1e39\n", "bug.yaml:2: '1e39' is not a finite number")]

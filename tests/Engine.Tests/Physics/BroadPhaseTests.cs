@@ -72,18 +72,21 @@ public class BroadPhaseTests
         Assert.Empty(t.Errors);
     }
 
-    // one crowd fills its grid; crowds far apart leave most cells empty, so cells are found through a hash
+    // one crowd fills its grid; crowds far apart leave most cells empty, so cells are found through a hash; a room's
+    // few boxes, as crowded, are compared pair by pair
     [Theory]
-    [InlineData(1, 0f)]
-    [InlineData(4, 100_000f)]
-    public void A_crowd_of_boxes_of_every_size_finds_the_contacts_of_comparing_every_pair(int crowds, float apart)
+    [InlineData(700, 1, 0f)]
+    [InlineData(700, 4, 100_000f)]
+    [InlineData(20, 1, 0f)]
+    public void A_crowd_of_boxes_of_every_size_finds_the_contacts_of_comparing_every_pair(int count, int crowds, float apart)
     {
         var random = new Random(1234);
+        var spread = MathF.Sqrt(count / 700f);
         Vector3 Crowd(int i) => new(i % crowds * apart, i % crowds * -apart, 0);
-        var (t, objects) = Field(700, (w, roots, i) =>
+        var (t, objects) = Field(count, (w, roots, i) =>
         {
             var o = w.CreateDetached("Box " + i);
-            o.LocalPosition = Crowd(i) + new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 40 - 20, 0);
+            o.LocalPosition = Crowd(i) + new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 40 - 20, 0) * spread;
             // mostly small, some zero-sized, a few that cover most of the field
             o.Size = (i % 50) switch
             {

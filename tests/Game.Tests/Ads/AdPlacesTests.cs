@@ -1,4 +1,5 @@
 using Tarnival.Engine.Ads;
+using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
 using Tarnival.Tests.Support;
@@ -21,21 +22,45 @@ public class AdPlacesTests
     }
 
     [Fact]
-    public void Finishing_level1_asks_for_the_video_only_once_the_next_button_shows_and_it_covers_the_loading_after()
+    public void Finishing_level1_asks_for_the_video_only_once_the_next_button_shows_and_never_over_the_loading_after()
     {
-        using var game = GameRig.Start("Level1", frameTime: 0.02f, firstFrame: false, ads: HouseAdsRig.Make);
+        using var game = GameRig.Start("Level1", prefs: Accepted(), frameTime: 0.02f, firstFrame: false, ads: HouseAdsRig.Make);
         var requests = Watch(game);
 
+        // the script taps next 0.3 s after it shows: the loading screen is up when the video would come
         game.Play(game.ShippedScript("level1-playthrough"));
         game.StepSeconds(1.5f);
 
         Assert.All(requests, r => Assert.True(r.Finished, $"{r.Request} during the treatment"));
+        Assert.Equal(new[] { "LoadRewardedVideo(2)" }, requests.Select(r => r.Request));
+        Assert.False(HouseAdsRig.Last!.Card.IsOpen);
+        Assert.True(game.IsShown("Canvas/LoadingPanel"));
+        Assert.False(game.World.ScenePaused);
+        game.RunUntilScene("Level2");
+    }
+
+    [Fact]
+    public void A_finished_room_left_alone_shows_the_video_one_and_a_half_seconds_after_the_next_button()
+    {
+        using var game = GameRig.Start("Level1", prefs: Accepted(), frameTime: 0.02f, firstFrame: false, ads: HouseAdsRig.Make);
+        var requests = Watch(game);
+        // the shipped play-through up to the next button, which is then left alone
+        var text = File.ReadAllText(Path.Combine(game.Host.AssetsRoot, "scripts", "level1-playthrough.yaml"));
+        game.Play(InputScript.Parse(text[..text.LastIndexOf("  - screenshot", StringComparison.Ordinal)], "level1-until-next"));
+        game.StepSeconds(1.5f);
+
         Assert.Equal(
             new[] { "LoadRewardedVideo(2)", "IsRewardedVideoAvailable(2)", "ShowRewardedVideo(2)", "LoadRewardedVideo(2)" },
             requests.Select(r => r.Request));
         Assert.True(HouseAdsRig.Last!.Card is { IsOpen: true, IsVideo: true });
-        Assert.True(game.IsShown("Canvas/LoadingPanel"));
-        Assert.True(game.World.ScenePaused);
+        Assert.False(game.IsShown("Canvas/LoadingPanel"));
+    }
+
+    private static MemoryPreferences Accepted()
+    {
+        var p = new MemoryPreferences();
+        p.SetInt("accept", 1);
+        return p;
     }
 
     [Fact]

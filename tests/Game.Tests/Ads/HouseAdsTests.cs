@@ -61,7 +61,7 @@ public class HouseAdsTests
     [Fact]
     public void The_card_after_the_choice_stops_the_loading_under_it_until_its_close_button_is_tapped()
     {
-        using var game = GameRig.Start("CharacterSelect", frameTime: Frame, ads: HouseAdsRig.Make);
+        using var game = GameRig.Start("CharacterSelect", prefs: MenuVisit.Accepted(), frameTime: Frame, ads: HouseAdsRig.Make);
         game.StepSeconds(1f);
         game.Click("Canvas/Carousel/Content/Leo");
         game.RunUntil(() => HouseAdsRig.Last!.Card.IsOpen, 2f, "the card");
@@ -88,7 +88,7 @@ public class HouseAdsTests
     [Fact]
     public void The_card_closes_at_its_first_frame_and_a_tap_on_its_picture_opens_nothing_by_itself()
     {
-        using var game = GameRig.Start("Ad", frameTime: Frame, services: false, ads: HouseAdsRig.Make,
+        using var game = GameRig.Start("Ad", prefs: MenuVisit.Accepted(), frameTime: Frame, services: false, ads: HouseAdsRig.Make,
             scenes: [("Ad", InlineScene.WithCamera("- name: Break\n  components: [ ShowInterAd: { Index: 1 } ]"))]);
         game.RunUntil(() => HouseAdsRig.Last!.Card.IsOpen, 2f, "the card");
 
@@ -116,7 +116,7 @@ public class HouseAdsTests
     [MemberData(nameof(VideoEndings))]
     public void A_video_watched_to_its_end_is_reported_once_and_one_closed_early_not_at_all(float? closeAfter, int rewards)
     {
-        using var game = GameRig.Start("Ad", frameTime: Frame, services: false, ads: HouseAdsRig.Make,
+        using var game = GameRig.Start("Ad", prefs: MenuVisit.Accepted(), frameTime: Frame, services: false, ads: HouseAdsRig.Make,
             scenes: [("Ad", InlineScene.WithCamera("- name: End\n  components: [ LevelComplete: { RewardedIndex: 2 } ]"))]);
         game.RunUntil(() => HouseAdsRig.Last!.Card.IsOpen, 3f, "the video");
         var card = HouseAdsRig.Last!.Card;

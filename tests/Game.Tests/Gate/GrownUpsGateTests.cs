@@ -46,7 +46,14 @@ public class GrownUpsGateTests
         switch (ending)
         {
             case "right answer": game.AnswerGate(); break;
-            case "wrong answer": game.AnswerGate(gate.Answer + 1); break;
+            case "wrong answer":
+                game.AnswerGate(gate.Answer + 1);
+                // shown as wrong a moment, the pad deaf meanwhile, then the game is back
+                Assert.True(gate.ShowsWrong);
+                game.TapScreen(GrownUpsGate.KeyCenter(1));
+                Assert.Equal((gate.Answer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), gate.Typed);
+                game.StepSeconds(GrownUpsGate.WrongSeconds);
+                break;
             case "close button": game.TapScreen(GrownUpsGate.KeyCenter(GrownUpsGate.CloseKey)); break;
             case "back key": game.PressBack(); break;
             case "OK with nothing typed": game.TapScreen(GrownUpsGate.KeyCenter(GrownUpsGate.OkKey)); break;
@@ -64,6 +71,21 @@ public class GrownUpsGateTests
         Assert.True(game.Now > before, "the menu is still paused after the gate closed");
         Assert.True(game.IsShown("Canvas/RateBtn"));
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Every_key_of_the_pad_clicks_while_the_menu_stands_still_under_it()
+    {
+        using var game = MenuVisit.AtMenu(MenuVisit.Accepted());
+        game.Click(RateBtn);
+        var before = game.Plays(0);
+        game.TapScreen(GrownUpsGate.KeyCenter(4));
+        game.TapScreen(GrownUpsGate.KeyCenter(4));
+        game.TapScreen(GrownUpsGate.KeyCenter(GrownUpsGate.ClearKey));
+        Assert.Equal(before + 3, game.Plays(0));
+        // off the keys: no click
+        game.TapScreen(new System.Numerics.Vector2(960, 40));
+        Assert.Equal(before + 3, game.Plays(0));
     }
 
     [Fact]

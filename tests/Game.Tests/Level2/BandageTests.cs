@@ -31,6 +31,23 @@ public sealed class BandageTests
         Level2Room.AssertNear(home, tissue.Position);
     }
 
+    [Theory]
+    [InlineData("Canvas/SideMenu/Toggle")]
+    [InlineData("Canvas/Sani")]
+    [InlineData("Canvas/Knife")]
+    public void A_first_drop_where_the_tissue_could_not_be_taken_again_or_would_hide_a_tool_glides_it_home(string over)
+    {
+        using var game = GameRig.Start("Level2");
+        var tissue = game.Find("Canvas/Tissue");
+        var home = tissue.Position;
+        game.Grab("Tissue");
+        game.MoveTo(game.At(over), 0.3f);
+        game.Release();
+        game.StepSeconds(1.2f);
+        Level2Room.AssertNear(home, tissue.Position);
+        Assert.True(Quenwick.HeldTool.WithinReach(game.Find(over)), $"{over} can be pressed");
+    }
+
     [Fact]
     public void Pressing_the_tissue_reveals_the_tagged_bandage_which_stays_revealed()
     {

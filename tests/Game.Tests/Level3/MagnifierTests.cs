@@ -55,6 +55,29 @@ public sealed class MagnifierTests
     }
 
     [Fact]
+    public void A_magnifier_caught_on_its_way_home_while_it_lies_on_a_finger_opens_that_finger()
+    {
+        using var game = GameRig.Start("Level3");
+        // let go beyond finger 3, so that the glide home crosses it
+        var home = game.At(Level3Room.Magnifier);
+        var over = game.At(Level3Room.Finger(3));
+        game.Press(Level3Room.Magnifier);
+        game.MoveTo(over + (over - home) * 0.25f);
+        game.Release();
+        var magnifier = game.Get<Quenwick.DragHandler3>(Level3Room.Magnifier);
+        var box = magnifier.GetComponent<BoxCollider>()!;
+        var finger = game.Get<BoxCollider>(Level3Room.Finger(3));
+        game.RunUntil(() => game.World.Physics.InContact(box, finger), 1f, "the glide home over finger 3");
+        Assert.False(game.PanelOf(3).ActiveSelf, "on its way home it opens nothing");
+
+        // the child takes it there and holds it still on the finger
+        game.Press(new Vector2(magnifier.Owner.Position.X, magnifier.Owner.Position.Y));
+        game.Step(3);
+        Assert.True(game.PanelOf(3).ActiveSelf);
+        game.Release();
+    }
+
+    [Fact]
     public void Every_press_on_the_middle_of_the_breathing_magnifier_takes_it()
     {
         using var game = GameRig.Start("Level3");

@@ -125,9 +125,11 @@ public sealed class SceneContractTests
         Assert.Same(game.Find("Canvas/LoadingPanel"), menu.loadingPanel);
         var restart = Assert.Single(game.Get<Button>("Canvas/SideMenu/Restart").onClick.Bindings);
         Assert.Equal("Level3", restart.Argument);
-        // drawn last, so home and restart stay in reach over an open close-up
+        // drawn over everything but the loading panel: home and restart stay in reach over an open close-up,
+        // and the loading screen covers the gear
         var canvas = game.Find("Canvas");
-        Assert.Same(game.Find("Canvas/SideMenu"), canvas.GetChild(canvas.ChildCount - 1));
+        Assert.Same(game.Find("Canvas/SideMenu"), canvas.GetChild(canvas.ChildCount - 2));
+        Assert.Same(game.Find("Canvas/LoadingPanel"), canvas.GetChild(canvas.ChildCount - 1));
         Assert.NotNull(game.Find("Canvas/LoadingPanel").GetComponent<LoadingHandler>());
     }
 

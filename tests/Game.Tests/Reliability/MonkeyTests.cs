@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Quenwick;
 using Tarnival.Engine;
+using Tarnival.Engine.Input;
 using Tarnival.Engine.Physics;
 using Tarnival.Engine.UI;
 using Tarnival.Tests.Support;
@@ -10,7 +11,7 @@ using Tarnival.Tests.Support;
 namespace Tarnival.Game.Tests.Reliability;
 
 /// <summary>
-/// A child let loose on every shipped scene: random taps, button presses, tool drags, flings and back keys,
+/// A child let loose on every shipped scene: random taps, button presses, tool drags, flings, back keys, keys and gamepad presses (and the way tools move switched),
 /// seeded, for minutes of game time in each. Nothing may fail in the log, and wherever the child ends up, the
 /// way out (the back key in the menu, the home button elsewhere) still leads out, and the heap stays flat.
 /// The normal run plays a quarter of an hour of game time a scene; TARNIVAL_SOAK=MINUTES keeps every scene
@@ -97,7 +98,7 @@ public sealed class MonkeyTests
     /// <summary>One thing a small child might do; returns what it did, for the failure message.</summary>
     private static string Act(GameRig game, Random random)
     {
-        switch (random.Next(10))
+        switch (random.Next(13))
         {
             case 0:
             case 1:
@@ -149,6 +150,28 @@ public sealed class MonkeyTests
             case 8:
                 game.PressBack();
                 return "back key";
+            case 10:
+            case 11:
+            {
+                // keys or a gamepad: a few arrows and presses, as the hands take them
+                var keys = new[] { GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Press, GameKey.Press };
+                var pressed = new List<GameKey>();
+                for (var i = 1 + random.Next(4); i > 0; i--)
+                {
+                    var key = keys[random.Next(keys.Length)];
+                    pressed.Add(key);
+                    game.Key(key);
+                    game.StepSeconds(random.NextSingle() * 0.5f);
+                }
+                return "keys " + string.Join(" ", pressed);
+            }
+            case 12:
+            {
+                // a grown-up changes how tools move, midway
+                var mode = (InputMode)random.Next(3);
+                game.World.Hands.Mode = mode;
+                return $"input mode {mode}";
+            }
             default:
             {
                 var seconds = random.NextSingle() * 2f;
@@ -160,8 +183,8 @@ public sealed class MonkeyTests
 
     /// <summary>
     /// Takes the way out a child would take from where the game is now, and checks that it leads out:
-    /// the menu asks whether to leave on the back key and quits on yes; the carousel and the reward go home on the
-    /// back key; every room has a home button in its side menu.
+    /// the menu asks whether to leave on the back key and quits on yes; the carousel, the reward and the grown-ups'
+    /// corner go home on the back key; every room has a home button in its side menu.
     /// </summary>
     private static string LeaveBy(GameRig game)
     {
@@ -173,6 +196,9 @@ public sealed class MonkeyTests
         }
         // a scene change under way finishes first, as it would for the child
         game.StepSeconds(4f);
+        // a tool carried by taps is put down first: a tap away from its targets, then the way out
+        if (game.World.Hands.Holding != null) game.TapScreen(new Vector2(960f, 1060f));
+        Assert.Null(game.World.Hands.Holding);
         var from = game.SceneName;
         switch (from)
         {
@@ -190,6 +216,7 @@ public sealed class MonkeyTests
             }
             case "CharacterSelect":
             case "Reward":
+            case "GrownUps":
                 game.PressBack();
                 game.RunUntilScene("MainMenu", 6f);
                 return "back key";

@@ -51,6 +51,12 @@ internal sealed class CarryPlayer
         while (!finished())
         {
             if (game.Now > end) return false;
+            // the room's menu out (its buttons come down over the tools): the back key puts it away
+            if (MenuOut(game))
+            {
+                game.PressBack();
+                continue;
+            }
             if (tasks.WaitingTap() is { } button)
             {
                 Tap(button);
@@ -74,7 +80,8 @@ internal sealed class CarryPlayer
         return true;
     }
 
-    private void CarryOnto(SceneObject tool, SceneObject target)
+    /// <summary>Takes <paramref name="tool"/>, moves it onto <paramref name="target"/>, rubs there until the target looks gone (at most <paramref name="rubSeconds"/>) and lets go.</summary>
+    public void CarryOnto(SceneObject tool, SceneObject target, float rubSeconds = RubLimitSeconds)
     {
         Taken.Add(tool.Name);
         pointer = Screen(tool.Position);
@@ -88,7 +95,7 @@ internal sealed class CarryPlayer
             pointer = Vector2.Lerp(from, to, (float)i / frames);
             Frame(move: true);
         }
-        if (carry.Rubs(tool)) Rub(target);
+        if (carry.Rubs(tool)) Rub(target, rubSeconds);
         else
         {
             // held a moment where it arrived, the mouse still reporting where it is
@@ -99,10 +106,10 @@ internal sealed class CarryPlayer
     }
 
     // rubs a little to either side until the target looks gone, and stops at once
-    private void Rub(SceneObject target)
+    private void Rub(SceneObject target, float seconds)
     {
         var image = target.GetComponent<Image>();
-        var end = game.Now + RubLimitSeconds;
+        var end = game.Now + seconds;
         var side = 1f;
         while (game.Now < end)
         {
@@ -120,10 +127,31 @@ internal sealed class CarryPlayer
         }
     }
 
+    /// <summary>True while the room's side menu is out.</summary>
+    public static bool MenuOut(GameRig game) => game.World.FindComponent<UIHandler>() is { isClick: true };
+
+    /// <summary>Presses at <paramref name="world"/>, moves to <paramref name="to"/> over <paramref name="seconds"/> and lets go there.</summary>
+    public void Drag(Vector2 world, Vector2 to, float seconds)
+    {
+        pointer = Screen3(world);
+        game.World.Pointer.Press(pointer);
+        Frame(move: false);
+        var from = pointer;
+        var end = Screen3(to);
+        var frames = Math.Max(1, game.Host.FramesFor(seconds));
+        for (var i = 1; i <= frames; i++)
+        {
+            pointer = Vector2.Lerp(from, end, (float)i / frames);
+            Frame(move: true);
+        }
+        game.World.Pointer.Release(pointer);
+        Frame(move: false);
+    }
+
     private static bool LooksGone(SceneObject target, Image? image) =>
         target.IsDestroyed || !target.ActiveInHierarchy || (image != null && image.Color.A < Treated.UnseenAlpha);
 
-    private void Tap(SceneObject button)
+    public void Tap(SceneObject button)
     {
         pointer = Screen(button.Position);
         game.World.Pointer.Press(pointer);
@@ -143,4 +171,20 @@ internal sealed class CarryPlayer
     private Vector2 Screen(Vector3 world) => game.World.MainCamera.WorldToScreen(world);
 
     private Vector2 Screen3(Vector2 world) => game.World.MainCamera.WorldToScreen(new Vector3(world, 0f));
+
+    /// <summary>Every task's tool (shown, what a press on it reaches) and targets (done or not), for a failure message.</summary>
+    public static string Describe(GameRig game)
+    {
+        var sb = new System.Text.StringBuilder();
+        var model = game.World.FindComponent<RoomTasks>()!;
+        foreach (var t in model.Tasks)
+        {
+            sb.Append(t.Owner.Name).Append(": tool ").Append(t.tool.ActiveInHierarchy).Append(" hit ").Append(game.World.Pointer.HitTest(game.World.MainCamera.WorldToScreen(t.tool.Position))?.Name).Append(" [");
+            foreach (var x in t.targets) sb.Append(x.Name).Append('=').Append(Treated.IsDone(x)).Append(' ');
+            sb.Append("] ");
+        }
+        if (model.WaitingTap() is { } tap)
+            sb.Append("waiting tap ").Append(tap.Path).Append(" hit ").Append(game.World.Pointer.HitTest(game.World.MainCamera.WorldToScreen(tap.Position))?.Path);
+        return sb.ToString();
+    }
 }

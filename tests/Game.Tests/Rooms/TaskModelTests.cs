@@ -29,7 +29,7 @@ public sealed class TaskModelTests
 
         var finished = player.PlayUntil(() => game.IsShown("Canvas/NextButton"), RoomSeconds);
 
-        Assert.True(finished, $"{room}: no next button after {RoomSeconds} s; rubbed {string.Join(", ", player.Rubbed)}; took {string.Join(", ", player.Taken)}; {Describe(game)}");
+        Assert.True(finished, $"{room}: no next button after {RoomSeconds} s; rubbed {string.Join(", ", player.Rubbed)}; took {string.Join(", ", player.Taken)}; {CarryPlayer.Describe(game)}");
         Assert.NotEmpty(player.Rubbed);
         // the moment a patch looked gone it was finished: nothing faint was left to count
         Assert.All(player.Rubbed, r => Assert.True(r.Done && r.Alpha <= 0f, $"{r.Target} looked gone at alpha {r.Alpha} but was not finished"));
@@ -47,7 +47,7 @@ public sealed class TaskModelTests
         Assert.NotNull(carry);
         var player = new CarryPlayer(game);
 
-        Assert.True(player.PlayUntil(() => game.IsShown("Canvas/NextButton"), RoomSeconds), $"{room}: no next button; took {string.Join(", ", player.Taken)}; {Describe(game)}");
+        Assert.True(player.PlayUntil(() => game.IsShown("Canvas/NextButton"), RoomSeconds), $"{room}: no next button; took {string.Join(", ", player.Taken)}; {CarryPlayer.Describe(game)}");
         Assert.Empty(game.Errors);
         // nothing is left to offer once the room is done
         var tools = new List<SceneObject>();
@@ -80,18 +80,5 @@ public sealed class TaskModelTests
             Assert.NotEmpty(targets);
             Assert.All(targets, t => Assert.False(Treated.IsDone(t), $"{t.Name} is offered but done"));
         }
-    }
-
-    private static string Describe(GameRig game)
-    {
-        var sb = new System.Text.StringBuilder();
-        var model = game.World.FindComponent<RoomTasks>()!;
-        foreach (var t in model.Tasks)
-        {
-            sb.Append(t.Owner.Name).Append(": tool ").Append(t.tool.ActiveInHierarchy).Append(" hit ").Append(game.World.Pointer.HitTest(game.World.MainCamera.WorldToScreen(t.tool.Position))?.Name).Append(" [");
-            foreach (var x in t.targets) sb.Append(x.Name).Append('=').Append(Treated.IsDone(x)).Append(' ');
-            sb.Append("] ");
-        }
-        return sb.ToString();
     }
 }

@@ -88,7 +88,11 @@ public sealed class BackKeyTests
             switch (parts[i])
             {
                 case "first launch": break;
-                case "exit question": game.Click("Canvas/CornerButtons/ExitBtn"); break;
+                case "exit question":
+                    // the corner buttons fly in with the menu's entrance: pressed once they are on the screen
+                    game.StepSeconds(1.5f);
+                    game.Click("Canvas/CornerButtons/ExitBtn");
+                    break;
                 case "room menu": game.Click("Canvas/SideMenu/Toggle"); break;
                 case "close-up 2": game.OpenFinger(2); break;
                 case "loading":

@@ -241,10 +241,10 @@ public class MainMenuTests
         var clicks = game.Plays(0);
 
         game.Click(button);
+        Assert.Equal(clicks + 1, game.Plays(0));
         game.AnswerGate();
 
         Assert.Equal(new[] { expected }, game.OpenedUrls);
-        Assert.Equal(clicks + 1, game.Plays(0));
     }
 
     [Fact]
