@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Tarnival.Desktop.Assets;
 using Tarnival.Desktop.CommandLine;
 using Tarnival.Desktop.Hosting;
 using Tarnival.Desktop.Platform;
@@ -12,6 +13,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        LargeBlocks.KeepSeparate();
         // The command line is read on a worker while the platform opens: both are start-up's longest steps.
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -44,7 +44,7 @@ public static class OpaqueArea
     }
 
     // the opaque pixels of row y either side of column x, inclusive; empty (right < left) when x itself is not opaque
-    private static (int Left, int Right) Run(byte[] pixels, int width, int x, int y)
+    private static (int Left, int Right) Run(ReadOnlySpan<byte> pixels, int width, int x, int y)
     {
         var row = y * width;
         if (pixels[(row + x) * 4 + 3] != 255) return (0, -1);

@@ -31,9 +31,17 @@ public static class PixelCacheFile
             if (width is < 1 or > LargestSide || height is < 1 or > LargestSide) return null;
             var length = width * height * 4;
             if (file.Length != HeaderSize + length) return null;
-            var pixels = new byte[length];
-            if (file.ReadAtLeast(pixels, length, throwOnEndOfStream: false) != length) return null;
-            return Hash(pixels, width, height) == hash ? new RasterImage(width, height, pixels) : null;
+            var image = new RasterImage(width, height);
+            var whole = false;
+            try
+            {
+                whole = file.ReadAtLeast(image.Pixels, length, throwOnEndOfStream: false) == length && Hash(image.Pixels, width, height) == hash;
+            }
+            finally
+            {
+                if (!whole) image.Dispose();
+            }
+            return whole ? image : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -42,7 +50,7 @@ public static class PixelCacheFile
     }
 
     // the size is in the hash too: the same bytes read as another shape are a different picture
-    private static ulong Hash(byte[] pixels, int width, int height) => ContentHash.Of(pixels, ((ulong)(uint)width << 32) | (uint)height);
+    private static ulong Hash(ReadOnlySpan<byte> pixels, int width, int height) => ContentHash.Of(pixels, ((ulong)(uint)width << 32) | (uint)height);
 
     /// <summary>Writes through a temporary file and a rename, so a reader never sees half a file; a failure only costs time later.</summary>
     public static void TryWrite(RasterImage image, string path, ulong madeFrom)

@@ -113,7 +113,7 @@ public sealed class SvgRasterizer
                 canvas.DrawPicture(picture);
                 canvas.Flush();
             }
-            return RasterResult.Success(new RasterImage(width, height, bitmap.GetPixelSpan().ToArray()), fromCache: false);
+            return RasterResult.Success(new RasterImage(width, height, bitmap.GetPixelSpan()), fromCache: false);
         }
         catch (Exception e)
         {

@@ -18,6 +18,7 @@ public sealed class InputMapper
     private const int MaxQueued = InputState.MaxKeysPerFrame;
 
     private readonly PointerMapper pointer = new();
+    private readonly QueuedClicks clicks = new();
     private readonly GamepadKeys gamepad = new();
     private readonly GameKey[] queued = new GameKey[MaxQueued];
     private readonly bool[] held = new bool[256];
@@ -31,6 +32,9 @@ public sealed class InputMapper
         window.KeyDown += (_, e) => KeyDown(e.Key);
         window.KeyUp += (_, e) => KeyUp(e.Key);
     }
+
+    /// <summary>The mouse button's changes as the window reports them, between the polls.</summary>
+    public QueuedClicks Clicks => clicks;
 
     /// <summary>True on the frame after F11 or Alt+Enter went down (once, however many times they did).</summary>
     public bool FullscreenToggled { get; private set; }
@@ -53,6 +57,7 @@ public sealed class InputMapper
     {
         FullscreenToggled = fullscreenPending;
         fullscreenPending = false;
+        clicks.NewFrame();
     }
 
     /// <summary>Hands the keys that went down since the last frame to the game, in order.</summary>
@@ -84,6 +89,6 @@ public sealed class InputMapper
             return;
         }
         var mouse = Mouse.GetState();
-        pointer.Mouse(world.Pointer, box.WindowToScreen(new XnaVector2(mouse.X, mouse.Y)), mouse.LeftButton == ButtonState.Pressed);
+        clicks.Feed(world.Pointer, pointer, box, new XnaVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
     }
 }

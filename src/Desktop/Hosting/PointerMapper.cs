@@ -5,8 +5,9 @@ namespace Tarnival.Desktop.Hosting;
 
 /// <summary>
 /// Turns what the mouse or a touch screen shows once a frame into the engine's press, move and release.
-/// The mouse is polled, and its moves are reported held or not (a tool carried by taps follows them). so a release and a move made within one frame are read together: the release
-/// belongs where the button was last seen held, or a quick click would land beside its button.
+/// The mouse is polled, and its moves are reported held or not (a tool carried by taps follows them). A release and
+/// a move made within one frame are read together: the release belongs where the button was last seen held, or a
+/// quick click would land beside its button.
 /// </summary>
 public sealed class PointerMapper
 {

@@ -70,6 +70,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     private bool artWasPending;
     private bool drewUnseen;
     private WindowEvents? windowEvents;
+    private MouseButtonEvents? mouseButtons;
     private bool presentedOnce;
 
     /// <summary>
@@ -123,6 +124,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         input.Start(Window);
         windowEvents = WindowEvents.Watch(Window.Handle);
+        mouseButtons = MouseButtonEvents.Watch(input.Clicks);
         if (automation.FixedStep == null)
             pacer = new FramePacer(graphics.SynchronizeWithVerticalRetrace, DisplayRate.Of(Window.Handle), () => hostClock.Elapsed, Thread.Sleep);
     }
@@ -257,10 +259,9 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// The scene's art is on the GPU now, and its decoded pixels are large-object garbage that no ordinary
-    /// collection would reach for a long while; one compacting collection right after the scene's first frame
-    /// (not before it, so the player does not wait for it) gives that memory back instead of letting it pile up
-    /// from scene to scene.
+    /// A scene's load leaves garbage that no ordinary collection would reach for a long while; one compacting
+    /// collection right after the scene's first frame (not before it, so the player does not wait for it) gives
+    /// that memory back instead of letting it pile up from scene to scene (the tour's peak: 17 MiB less).
     /// </summary>
     private static void FreeDecodedPixels()
     {
@@ -399,6 +400,7 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         composition.Trace?.Dispose();
         surface.Dispose();
         windowEvents?.Dispose();
+        mouseButtons?.Dispose();
         base.UnloadContent();
     }
 }

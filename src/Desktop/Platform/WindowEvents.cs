@@ -32,7 +32,7 @@ public sealed unsafe class WindowEvents : IDisposable
     {
         try
         {
-            SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
+            Sdl.SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
             return new WindowEvents(sdlWindow, true);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -45,7 +45,7 @@ public sealed unsafe class WindowEvents : IDisposable
     public bool TakeExposed() => !watching || Interlocked.Exchange(ref exposures, 0) > 0;
 
     /// <summary>Minimised or hidden: nothing drawn would be seen.</summary>
-    public bool Hidden => watching && (SDL_GetWindowFlags(window) & (HiddenFlag | MinimizedFlag)) != 0;
+    public bool Hidden => watching && (Sdl.SDL_GetWindowFlags(window) & (HiddenFlag | MinimizedFlag)) != 0;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
@@ -58,15 +58,6 @@ public sealed unsafe class WindowEvents : IDisposable
 
     public void Dispose()
     {
-        if (watching) SDL_DelEventWatch(&OnEvent, IntPtr.Zero);
+        if (watching) Sdl.SDL_DelEventWatch(&OnEvent, IntPtr.Zero);
     }
-
-    [DllImport("libSDL2-2.0.so.0")]
-    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
-
-    [DllImport("libSDL2-2.0.so.0")]
-    private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
-
-    [DllImport("libSDL2-2.0.so.0")]
-    private static extern uint SDL_GetWindowFlags(IntPtr window);
 }

@@ -141,7 +141,8 @@ public sealed class ArtCache : IDisposable
                 entry.Failed = true;
                 continue;
             }
-            var image = done.Result.Image!;
+            // the GPU holds the picture from here on: its pixels are not kept a second time
+            using var image = done.Result.Image!;
             entry.Texture?.Dispose();
             entry.Texture = TextureFactory.Create(device, image);
             entry.Width = image.Width;

@@ -7,6 +7,11 @@ namespace Tarnival.Desktop.Rendering;
 /// <summary>Turns rasterised pixels into GPU textures. Call on the game thread only.</summary>
 public static class TextureFactory
 {
+    // MonoGame uploads from managed arrays only: pictures go up in bands of rows through this one buffer, so
+    // uploading needs no array the size of each picture
+    private const int BandBytes = 256 * 1024;
+    private static readonly byte[] Band = new byte[BandBytes];
+
     /// <summary>A texture in <see cref="SurfaceFormat.Color"/> holding the premultiplied pixels as they are.</summary>
     public static Texture2D Create(GraphicsDevice device, RasterImage image)
     {
@@ -14,7 +19,17 @@ public static class TextureFactory
         ArgumentNullException.ThrowIfNull(image);
         var texture = new Texture2D(device, image.Width, image.Height, mipmap: false, SurfaceFormat.Color);
         // SurfaceFormat.Color is R, G, B, A in memory: the same byte order as Skia's Rgba8888.
-        texture.SetData(image.Pixels);
+        var pixels = image.Pixels;
+        var rowBytes = image.Width * 4;
+        // a row is at most 4096 pixels (16 KiB), so a band always holds several
+        var rows = Math.Max(1, BandBytes / rowBytes);
+        for (var y = 0; y < image.Height; y += rows)
+        {
+            var n = Math.Min(rows, image.Height - y);
+            var bytes = n * rowBytes;
+            pixels.Slice(y * rowBytes, bytes).CopyTo(Band);
+            texture.SetData(0, new Rectangle(0, y, image.Width, n), Band, 0, bytes);
+        }
         return texture;
     }
 

@@ -88,8 +88,8 @@ internal sealed partial class FakeInput : IDisposable
         XFlush(display);
     }
 
-    // The game reads the mouse and keys as a state once a frame, so a press must last longer than a frame;
-    // on a machine busy with other work a frame can take well over 100 ms.
+    // A click as a hand makes it, held for a few frames (a machine busy with other work can take well over
+    // 100 ms a frame), so the press is seen where the pointer rests; QuickClick is the one shorter than a frame.
     private const int HoldMs = 300;
 
     /// <summary>A click as a hand makes it: rest, press, hold for a few frames, release, rest.</summary>
@@ -101,6 +101,17 @@ internal sealed partial class FakeInput : IDisposable
         Thread.Sleep(HoldMs);
         Button(false);
         // a move right after the release would be read with it
+        Thread.Sleep(200);
+    }
+
+    /// <summary>A click far shorter than a frame, as `xdotool click 1` makes it: press and release a few ms apart.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(200);
+        Button(true);
+        Thread.Sleep(3);
+        Button(false);
         Thread.Sleep(200);
     }
 

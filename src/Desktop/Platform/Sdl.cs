@@ -1,0 +1,18 @@
+using System.Runtime.InteropServices;
+
+namespace Tarnival.Desktop.Platform;
+
+/// <summary>The few SDL calls MonoGame does not wrap, for watching SDL's events as it queues them.</summary>
+internal static unsafe class Sdl
+{
+    private const string Library = "libSDL2-2.0.so.0";
+
+    [DllImport(Library)]
+    public static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [DllImport(Library)]
+    public static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [DllImport(Library)]
+    public static extern uint SDL_GetWindowFlags(IntPtr window);
+}
