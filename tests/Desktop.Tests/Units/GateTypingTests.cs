@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Tarnival.Desktop.Hosting;
+using Tarnival.Desktop.Tests.Support;
 using Tarnival.Engine.Device;
 using Tarnival.Engine.Overlays;
 using Tarnival.Engine.Preferences;
@@ -11,6 +12,7 @@ namespace Tarnival.Desktop.Tests.Units;
 /// A grown-up at a keyboard answers the grown-ups' question by typing, through the window's own key mapping: each
 /// key goes down and up between two frames, as the window's events report it.
 /// </summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class GateTypingTests
 {
     private const string RateUrl = "https://store.example.test/store/apps/details?id=com.plumvex.tarnival";
