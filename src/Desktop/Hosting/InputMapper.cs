@@ -10,8 +10,8 @@ namespace Tarnival.Desktop.Hosting;
 
 /// <summary>
 /// The player's devices. Keys come from the window's key events, each as it goes down, so a press shorter than a
-/// frame is never lost; the gamepad, the mouse and touch are read once a frame, the pointer mapped back through the
-/// letterbox. The full-screen keys are the host's own.
+/// frame is never lost (the full-screen keys too, which are the host's own); the gamepad, the mouse and touch are
+/// read once a frame, the pointer mapped back through the letterbox.
 /// </summary>
 public sealed class InputMapper
 {
@@ -23,7 +23,7 @@ public sealed class InputMapper
     private readonly GameKey[] queued = new GameKey[MaxQueued];
     private readonly bool[] held = new bool[256];
     private int queuedCount;
-    private KeyboardState keysBefore;
+    private bool fullscreenPending;
 
     /// <summary>Call once the window exists: the mouse is read as the mouse, not also as a touch; the keys are taken as they come.</summary>
     public void Start(GameWindow window)
@@ -36,7 +36,7 @@ public sealed class InputMapper
     /// <summary>The mouse button's changes as the window reports them, between the polls.</summary>
     public QueuedClicks Clicks => clicks;
 
-    /// <summary>True on the frame F11 or Alt+Enter went down.</summary>
+    /// <summary>True on the frame after F11 or Alt+Enter went down (once, however many times they did).</summary>
     public bool FullscreenToggled { get; private set; }
 
     /// <summary>A key went down (the window's event); a key still held sends repeats, which only the arrows act on.</summary>
@@ -46,17 +46,17 @@ public sealed class InputMapper
         var repeat = held[index];
         held[index] = true;
         var alt = held[(int)Keys.LeftAlt] || held[(int)Keys.RightAlt];
+        if (HostKeys.TogglesFullscreen(key, repeat, alt)) fullscreenPending = true;
         if (HostKeys.Meaning(key, repeat, alt) is { } meaning && queuedCount < MaxQueued) queued[queuedCount++] = meaning;
     }
 
     public void KeyUp(Keys key) => held[(int)key & 0xFF] = false;
 
-    /// <summary>Reads the host's keys; call every frame, also while the game waits or is paused, so no key is seen twice.</summary>
+    /// <summary>Takes the host's keys since the last frame; call every frame, also while the game waits or is paused, so no key is seen twice.</summary>
     public void ReadKeys()
     {
-        var keys = Keyboard.GetState();
-        FullscreenToggled = HostKeys.FullscreenToggled(keys, keysBefore);
-        keysBefore = keys;
+        FullscreenToggled = fullscreenPending;
+        fullscreenPending = false;
         clicks.NewFrame();
     }
 

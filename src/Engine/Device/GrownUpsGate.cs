@@ -19,6 +19,9 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     public const int OkKey = 11;
     public const int CloseKey = 12;
 
+    /// <summary>How long a typed key shows pressed on the pad.</summary>
+    public const float LitSeconds = 0.15f;
+
     /// <summary>How long a wrong answer shows as wrong before the panel closes.</summary>
     public const float WrongSeconds = 1.2f;
     /// <summary>What <see cref="Closed"/> names when the answer opened the grown-ups' corner rather than a link.</summary>
@@ -53,6 +56,9 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
     private string? pending;
     private Action? passed;
     private float wrongLeft;
+    private int litKey = -1;
+    private float litLeft;
+    private bool typedOnKeyboard;
     private string wrongText = "";
 
     /// <param name="device">Where a link goes once the answer was right.</param>
@@ -115,6 +121,8 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         pending = what;
         passed = onPassed;
         wrongLeft = 0f;
+        litKey = -1;
+        typedOnKeyboard = false;
         SetTyped(0);
         IsOpen = true;
         Asked?.Invoke(Question);
@@ -146,8 +154,42 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         return -1;
     }
 
+    /// <summary>The pad's key lit by the keyboard now, -1 for none.</summary>
+    public int LitKey => IsOpen && litLeft > 0f ? litKey : -1;
+
+    /// <summary>
+    /// A grown-up at a keyboard: a digit is the pad's digit, Backspace takes the last one back, and Enter, once
+    /// digits were typed, is OK (before that it presses the focused key). Each lights its pad key and clicks.
+    /// </summary>
+    public override bool Type(Input.GameKey key)
+    {
+        if (!IsOpen) return false;
+        if (key == Input.GameKey.Enter && !typedOnKeyboard) return false;
+        var button = key switch
+        {
+            Input.GameKey.Enter => OkKey,
+            Input.GameKey.Erase => ClearKey,
+            >= Input.GameKey.Digit0 and <= Input.GameKey.Digit9 => key - Input.GameKey.Digit0,
+            _ => -1,
+        };
+        if (button < 0) return false;
+        if (wrongLeft > 0f) return true;
+        litKey = button;
+        litLeft = LitSeconds;
+        if (key == Input.GameKey.Erase)
+        {
+            KeyClicked?.Invoke();
+            if (typedCount > 0) SetTyped(typedCount - 1);
+            return true;
+        }
+        Click(button);
+        if (button <= 9) typedOnKeyboard = true;
+        return true;
+    }
+
     public override void Tick(float deltaTime)
     {
+        if (litLeft > 0f) litLeft -= deltaTime;
         if (!IsOpen || wrongLeft <= 0f) return;
         wrongLeft -= deltaTime;
         if (wrongLeft <= 0f) Close(null);
@@ -160,13 +202,14 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         switch (button)
         {
             case CloseKey: Close(null); break;
-            case ClearKey: SetTyped(0); break;
+            case ClearKey: SetTyped(0); typedOnKeyboard = false; break;
             case OkKey:
                 if (typedCount == 0) Close(null);
                 else if (Typed == Answer.ToString(System.Globalization.CultureInfo.InvariantCulture)) Close(pending);
                 else wrongLeft = WrongSeconds;
                 break;
             default:
+                typedOnKeyboard = false;
                 if (typedCount < MaxDigits)
                 {
                     typed[typedCount] = (char)('0' + button);
@@ -218,7 +261,7 @@ public sealed class GrownUpsGate : Overlay, IDeviceServices
         for (var key = 0; key <= OkKey; key++)
         {
             var r = KeyRect(key);
-            items.Add(OverlayItem.Picture(r, PressedButton == key ? "ui/gate_key_down.svg" : "ui/gate_key.svg"));
+            items.Add(OverlayItem.Picture(r, PressedButton == key || LitKey == key ? "ui/gate_key_down.svg" : "ui/gate_key.svg"));
             var text = key == ClearKey ? clear : key == OkKey ? "OK" : DigitTexts[key];
             items.Add(OverlayItem.Label(r, text, key == ClearKey ? 42 : 60, Ink));
         }

@@ -18,7 +18,7 @@ namespace Tarnival.Engine.Hosting;
 ///   - rub: { over: Canvas/Layer, seconds: 3 } # small circles over an object, a drag event every frame
 ///   - release: {}
 ///   - click: Canvas/Play
-///   - key: escape
+///   - key: escape                            # or space, enter, up, down, left, right, backspace, 0 to 9
 ///   - screenshot: shots/menu.png
 /// </code>
 /// </summary>
@@ -62,7 +62,10 @@ public sealed class InputScript
         "down" => Input.GameKey.Down,
         "left" => Input.GameKey.Left,
         "right" => Input.GameKey.Right,
-        "space" or "enter" => Input.GameKey.Press,
+        "space" => Input.GameKey.Press,
+        "enter" => Input.GameKey.Enter,
+        "backspace" => Input.GameKey.Erase,
+        [var c] when c is >= '0' and <= '9' => Input.GameKey.Digit0 + (c - '0'),
         _ => null,
     };
 
@@ -97,7 +100,7 @@ public sealed class InputScript
                 "release" => new ReleaseStep(line, text),
                 "click" => new ClickStep(line, text, TargetOf(v, name)),
                 "key" => new KeyStep(line, text, KeyNamed(Scalar(v, name)) ?? throw new FormatException(
-                    $"{name}:{line}: unknown key '{Scalar(v, name)}' (escape, up, down, left, right, space, enter)")),
+                    $"{name}:{line}: unknown key '{Scalar(v, name)}' (escape, up, down, left, right, space, enter, backspace, 0 to 9)")),
                 "screenshot" => new ScreenshotStep(line, text, Scalar(v, name)),
                 _ => throw new FormatException($"{name}:{line}: unknown step '{kind}'"),
             });

@@ -245,6 +245,13 @@ public sealed class Hands : IPointerInterceptor
 
     private void OnKey(GameKey key, bool scenePaused)
     {
+        // typing is for the overlay that asks for it; a child's random typing does nothing, not even show the ring
+        if (key >= GameKey.Enter)
+        {
+            var taken = scenePaused && world.Overlays.TopCovering is { } top && top.Type(key);
+            if (taken || key != GameKey.Enter) return;
+            key = GameKey.Press;
+        }
         var wasVisible = Visible;
         Visible = true;
         if (candidates.Count == 0) return;

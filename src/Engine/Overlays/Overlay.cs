@@ -49,6 +49,9 @@ public abstract class Overlay
     /// <summary>The back key while it is the topmost open overlay.</summary>
     public virtual void Back() { }
 
+    /// <summary>A typed key (a digit, Backspace, Enter) while it is the topmost open overlay; true when it took it.</summary>
+    public virtual bool Type(Input.GameKey key) => false;
+
     /// <summary>Adds the rectangles of its buttons, for the keys' focus; nothing by default.</summary>
     public virtual void FocusTargets(List<ScreenRect> into) { }
 

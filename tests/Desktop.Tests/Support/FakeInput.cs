@@ -127,16 +127,19 @@ internal sealed partial class FakeInput : IDisposable
     }
 
     /// <summary>Presses keys together and lets them go in reverse order, e.g. "Alt_L", "Return".</summary>
-    public void Keys(params string[] keysyms)
+    public void Keys(params string[] keysyms) => Chord(30, HoldMs, keysyms);
+
+    /// <summary>Keys down one after another <paramref name="gapMs"/> apart, held <paramref name="holdMs"/>, up in reverse order.</summary>
+    public void Chord(int gapMs, int holdMs, params string[] keysyms)
     {
         var codes = keysyms.Select(k => XKeysymToKeycode(display, XStringToKeysym(k))).ToArray();
         foreach (uint code in codes)
         {
             XTestFakeKeyEvent(display, code, true, 0);
             XFlush(display);
-            Thread.Sleep(30);
+            Thread.Sleep(gapMs);
         }
-        Thread.Sleep(HoldMs);
+        Thread.Sleep(holdMs);
         foreach (uint code in codes.Reverse())
         {
             XTestFakeKeyEvent(display, code, false, 0);

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Quenwick;
 using Tarnival.Desktop.Hosting;
+using Tarnival.Desktop.Tests.Support;
 using Tarnival.Engine.Ads;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Input;
@@ -10,6 +11,7 @@ using Tarnival.Tests.Support;
 namespace Tarnival.Desktop.Tests.Units;
 
 /// <summary>The whole game, menu to reward, with a gamepad alone: each step a pad state read by the host's own gamepad mapping.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class GamepadPlayTests
 {
     [Fact]

@@ -15,8 +15,18 @@ public sealed class KeyMeaningTests
         { Keys.Right, true, false, GameKey.Right },      // a held arrow keeps moving
         { Keys.Space, false, false, GameKey.Press },
         { Keys.Space, true, false, null },               // a held Space presses once
-        { Keys.Enter, false, false, GameKey.Press },
+        { Keys.Enter, false, false, GameKey.Enter },     // a press, or OK for a typed answer
+        { Keys.Enter, true, false, null },
         { Keys.Enter, false, true, null },               // Alt+Enter is full screen
+        { Keys.D0, false, false, GameKey.Digit0 },
+        { Keys.D7, false, false, GameKey.Digit7 },
+        { Keys.NumPad0, false, false, GameKey.Digit0 },
+        { Keys.NumPad9, false, false, GameKey.Digit9 },
+        { Keys.D4, true, false, null },                  // a held digit types once
+        { Keys.Back, false, false, GameKey.Erase },
+        { Keys.Back, true, false, GameKey.Erase },       // a held Backspace keeps erasing
+        { Keys.F11, false, false, null },                // the host's
+        { Keys.Tab, false, false, null },
         { Keys.Escape, false, false, GameKey.Back },
         { Keys.Escape, true, false, null },
         { Keys.A, false, false, null },

@@ -35,4 +35,32 @@ public sealed class RealKeyboardTests
         Assert.True(live.Heard("\"fullscreen\":\"false\",\"size\":\"800x600\"", TimeSpan.FromSeconds(5)), "Alt+Enter did not bring the 800 x 600 window back");
         Assert.Contains((800, 600), live.Input.WindowSizes());
     }
+
+    [Fact]
+    public void F11_and_Alt_Enter_pressed_for_10_ms_switch_full_screen()
+    {
+        using var live = LiveGame.Start(["--scene", "MainMenu", "--size", "800x600"], "\"event\":\"shown\"", home =>
+        {
+            Directory.CreateDirectory(home.File("data"));
+            File.WriteAllText(Path.Combine(home.File("data"), "prefs.json"), "{\"accept\": 1}");
+        });
+        Thread.Sleep(300);
+        live.Input.MoveTo(640, 360);
+
+        // shorter than a frame: a once-a-frame look at the keyboard misses about every other one, so twice each
+        for (var round = 0; round < 2; round++)
+        {
+            var shown = TraceFile.Lines(live.Trace).Length - 1; // the last is the line being written
+            live.Input.Tap("F11", 10);
+            Assert.True(HeardAfter(live, shown, "\"fullscreen\":\"true\",\"size\":\"1280x720\""), $"a 10 ms F11 did not switch to full screen (round {round + 1})");
+            Thread.Sleep(300);
+            shown = TraceFile.Lines(live.Trace).Length - 1;
+            live.Input.Chord(10, 10, "Alt_L", "Return");
+            Assert.True(HeardAfter(live, shown, "\"fullscreen\":\"false\",\"size\":\"800x600\""), $"a 10 ms Alt+Enter did not bring the window back (round {round + 1})");
+            Thread.Sleep(300);
+        }
+    }
+
+    private static bool HeardAfter(LiveGame live, int lines, string text) =>
+        TraceFile.WaitFor(() => TraceFile.Lines(live.Trace).Skip(lines).Any(l => l.Contains(text, StringComparison.Ordinal)), TimeSpan.FromSeconds(5));
 }
