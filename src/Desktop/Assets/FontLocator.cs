@@ -102,20 +102,20 @@ public static class FontLocator
         return folders.Distinct(StringComparer.Ordinal).ToList();
     }
 
-    private static readonly XmlReaderSettings ConfigReading = new()
-    {
-        // fonts.conf names its DTD; it is neither fetched nor needed
-        DtdProcessing = DtdProcessing.Ignore,
-        XmlResolver = null,
-        IgnoreComments = true,
-    };
-
+    // made here, not in a static field, so the XML library loads only when a font is not at a known path
     private static List<string> ConfiguredFolders(string configFile, Search search)
     {
         var folders = new List<string>();
         try
         {
-            using var reader = XmlReader.Create(configFile, ConfigReading);
+            var reading = new XmlReaderSettings
+            {
+                // fonts.conf names its DTD; it is neither fetched nor needed
+                DtdProcessing = DtdProcessing.Ignore,
+                XmlResolver = null,
+                IgnoreComments = true,
+            };
+            using var reader = XmlReader.Create(configFile, reading);
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element || reader.Name != "dir") continue;
