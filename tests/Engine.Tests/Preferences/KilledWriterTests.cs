@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Preferences;
+using Tarnival.Tests.Support;
 
 namespace Tarnival.Engine.Tests.Preferences;
 
@@ -28,8 +29,8 @@ public sealed class KilledWriterTests(ITestOutputHelper output) : IDisposable
 
         File.WriteAllText(folder.File, initial.Append('}').ToString());
 
-        var kills = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_KILLS"), out var n) && n > 0 ? n : ShortKills;
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_KILL_SEED"), out var s) ? s : Environment.TickCount;
+        var kills = LongForm.Count("TARNIVAL_KILLS", ShortKills);
+        var seed = LongForm.Seed("TARNIVAL_KILL_SEED", Environment.TickCount);
         var random = new Random(seed);
         output.WriteLine($"kill moments from seed {seed}");
         var previous = 0;

@@ -43,8 +43,8 @@ public sealed class MonkeyTests
     [MemberData(nameof(Scenes))]
     public void Random_play_logs_no_failure_and_the_way_out_always_leads_out(string scene)
     {
-        var minutes = double.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_SOAK"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 0;
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_SOAK_SEED"), out var s) ? s : 1;
+        var minutes = LongForm.Minutes("TARNIVAL_SOAK");
+        var seed = LongForm.Seed("TARNIVAL_SOAK_SEED", 1);
         var clock = Stopwatch.StartNew();
         var played = 0f;
         long? settled = null;

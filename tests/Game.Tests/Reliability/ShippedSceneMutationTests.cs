@@ -43,8 +43,8 @@ public sealed partial class ShippedSceneMutationTests
     [MemberData(nameof(Files))]
     public void A_damaged_file_is_refused_with_its_line_or_runs_without_a_failure(string folder, string file)
     {
-        var count = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_MUTANTS"), out var n) && n > 0 ? n : Sample;
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_MUTANT_SEED"), out var s) ? s : 15;
+        var count = LongForm.Count("TARNIVAL_MUTANTS", Sample);
+        var seed = LongForm.Seed("TARNIVAL_MUTANT_SEED", 15);
         var random = new Random(seed * 31 + StableHash(folder + "/" + file));
         var lines = Lines(folder, file);
         // every fault of the file in one run, so a long run does not stop at its first

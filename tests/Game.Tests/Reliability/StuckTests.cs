@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Quenwick;
 using Tarnival.Engine;
@@ -36,8 +35,8 @@ public sealed class StuckTests
     [MemberData(nameof(Rooms))]
     public void Random_partial_play_never_leaves_a_room_without_a_way_on(string room)
     {
-        var minutes = double.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_STUCK"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 0;
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("TARNIVAL_STUCK_SEED"), out var s) ? s : 1;
+        var minutes = LongForm.Minutes("TARNIVAL_STUCK");
+        var seed = LongForm.Seed("TARNIVAL_STUCK_SEED", 1);
         var clock = Stopwatch.StartNew();
         var sessions = 0;
         do
