@@ -83,6 +83,19 @@ public class DragHandlerZoomProps : HeldTool
             MoveInto(target);
             return;
         }
+        Treat(target);
+    }
+
+    // a tool caught on its way home while it lies on its piece cuts it once it is held there: it met the piece
+    // while it treated nothing, and no new meeting comes while it stays
+    protected override void OnTriggerPersist(BoxCollider other)
+    {
+        var target = other.Owner;
+        if (!falling.Contains(target) && target.GetComponent<Body2D>() is { IsDynamic: false }) Treat(target);
+    }
+
+    private void Treat(SceneObject target)
+    {
         if (IsGoingHome) return;
         if (Owner.Name == NailCutter)
         {

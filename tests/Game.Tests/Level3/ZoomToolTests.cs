@@ -1,3 +1,4 @@
+using Quenwick;
 using Tarnival.Engine.Physics;
 using Tarnival.Tests.Support;
 
@@ -130,6 +131,35 @@ public sealed class ZoomToolTests
         game.MoveTo(lens + "/NailPiece", 0.3f);
         game.Step(2);
         Assert.True(game.Get<Body2D>(lens + "/NailPiece").IsDynamic);
+    }
+
+    [Theory]
+    [InlineData("Cutting", "NailLeftIssue")]
+    [InlineData("NailCutter", "NailPiece")]
+    public void A_tool_caught_on_its_way_home_over_its_piece_and_held_there_cuts_it(string toolName, string pieceName)
+    {
+        using var game = Opened(2);
+        var tool = game.Tool(2, toolName);
+        var piece = game.Find(Level3Room.Lens(2) + "/" + pieceName);
+        var at = piece.Position;
+        // carried round the lens to the far side of the piece, so the glide home runs straight over it
+        var start = tool.Position;
+        var away = System.Numerics.Vector3.Normalize(at - start);
+        var drop = at + 2f * away;
+        game.Grab(2, toolName);
+        game.MoveTo(new System.Numerics.Vector2(start.X, 4.6f), 0.3f);
+        game.MoveTo(new System.Numerics.Vector2(drop.X, 4.6f), 0.3f);
+        game.MoveTo(new System.Numerics.Vector2(drop.X, drop.Y), 0.3f);
+        game.Release();
+        Assert.False(Treated.IsDone(piece));
+
+        game.RunUntil(() => System.Numerics.Vector2.Distance(new(tool.Position.X, tool.Position.Y), new(at.X, at.Y)) < 0.3f, 2f, "the tool over the piece");
+        Assert.False(Treated.IsDone(piece));
+        game.Grab(2, toolName);
+        game.Step(6);
+        Assert.True(Treated.IsDone(piece), $"{pieceName} still there under the held {toolName}");
+        game.Release();
+        Assert.Empty(game.Errors);
     }
 
     // where the child sees it: the drag keeps a held tool's depth only roughly, and depth is not drawn
