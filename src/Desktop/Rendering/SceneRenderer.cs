@@ -6,6 +6,7 @@ using Tarnival.Desktop.Platform;
 using Tarnival.Engine;
 using Tarnival.Engine.Effects;
 using Tarnival.Engine.Overlays;
+using Tarnival.Engine.Scenes;
 using Tarnival.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRect = Microsoft.Xna.Framework.Rectangle;
@@ -314,7 +315,7 @@ public sealed class SceneRenderer
         }
         // sprites a component will show later (portraits, switch pictures) are drawn ahead too
         for (var i = 0; i < list.Count; i++)
-            foreach (var sprite in SpriteFields.Of(list[i])) art.Prepare(sprite, SpareSize, SpareSize);
+            foreach (var sprite in ComponentCatalogue.SpritesOf(list[i])) art.Prepare(sprite, SpareSize, SpareSize);
         for (var i = 0; i < o.ChildCount; i++) PrepareTree(o.GetChild(i));
     }
 

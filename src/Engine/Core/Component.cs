@@ -38,7 +38,7 @@ public abstract class Component
     /// <summary>Which moments this component's type has code for: the frame and the contacts skip the rest.</summary>
     internal Overridden Overrides { get; }
 
-    protected Component() => Overrides = OverriddenMoments.Of(GetType());
+    protected Component() => Overrides = Scenes.ComponentCatalogue.Entry(GetType()).Overrides;
 
     public World World => Owner.World;
     public Clock Time => Owner.World.Time;
@@ -72,49 +72,21 @@ public abstract class Component
     {
         namedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (namedCalls.TryGetValue(methodName, out var action)) return action;
-        var method = FindParameterlessMethod(GetType(), methodName)
+        var call = Scenes.ComponentCatalogue.Shape(GetType()).Calls.GetValueOrDefault(methodName)
             ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{methodName}'.");
-        action = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+        action = () => call(this);
         namedCalls[methodName] = action;
         return action;
-    }
-
-    private static System.Reflection.MethodInfo? FindParameterlessMethod(Type? type, string name)
-    {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
-            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        for (; type != null && type != typeof(object); type = type.BaseType)
-        {
-            var m = type.GetMethod(name, flags, binder: null, types: Type.EmptyTypes, modifiers: null);
-            if (m != null && m.ReturnType == typeof(void)) return m;
-        }
-        return null;
     }
 
     public override string ToString() => $"{Owner?.Path ?? "(detached)"} ({GetType().Name})";
 }
 
-/// <summary>Moments a component type overrides, found once per type.</summary>
+/// <summary>Moments a component type overrides, as the build found them.</summary>
 [Flags]
 internal enum Overridden
 {
     None = 0,
     Update = 1,
     Contacts = 2,
-}
-
-internal static class OverriddenMoments
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Overridden> ByType = new();
-
-    public static Overridden Of(Type type) => ByType.GetOrAdd(type, static t =>
-        (Declares(t, nameof(Component.OnUpdate), Type.EmptyTypes) ? Overridden.Update : Overridden.None)
-        | (Declares(t, nameof(Component.OnTriggerBegin), Contact) || Declares(t, nameof(Component.OnTriggerPersist), Contact)
-            || Declares(t, nameof(Component.OnTriggerEnd), Contact) ? Overridden.Contacts : Overridden.None));
-
-    private static readonly Type[] Contact = { typeof(Physics.BoxCollider) };
-
-    private static bool Declares(Type type, string moment, Type[] parameters) =>
-        type.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
-            | System.Reflection.BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(Component);
 }

@@ -163,7 +163,9 @@ public sealed class SceneObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type.", nameof(type));
-        var c = (Component)Activator.CreateInstance(type)!;
+        var create = Scenes.ComponentCatalogue.Entry(type).Create
+            ?? throw new MissingMethodException($"{type.Name} has no public constructor without parameters.");
+        var c = create();
         AttachComponent(c);
         return c;
     }

@@ -6,7 +6,7 @@ namespace Tarnival.Engine.Scenes;
 /// <summary>
 /// The component types scene files may name: every non-abstract <see cref="Component"/> subclass of the given
 /// assemblies, by its simple class name, whatever its namespace. Two classes with one simple name are an error,
-/// because a scene file could not tell them apart.
+/// because a scene file could not tell them apart. The types come from each assembly's <see cref="ComponentCatalogue"/>.
 /// </summary>
 public sealed class ComponentTypes
 {
@@ -18,9 +18,10 @@ public sealed class ComponentTypes
         foreach (var assembly in assemblies)
         {
             if (!seen.Add(assembly)) continue;
-            foreach (var type in LoadableTypes(assembly))
+            foreach (var entry in ComponentCatalogue.Of(assembly))
             {
-                if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) continue;
+                if (entry.IsAbstract) continue;
+                var type = entry.Type;
                 if (byName.TryGetValue(type.Name, out var other))
                     throw new ArgumentException(
                         $"two component types are named '{type.Name}': {other.FullName} ({other.Assembly.GetName().Name}) and {type.FullName} ({assembly.GetName().Name})",
@@ -59,16 +60,4 @@ public sealed class ComponentTypes
     public bool TryGet(string name, [NotNullWhen(true)] out Type? type) => byName.TryGetValue(name, out type);
 
     public IReadOnlyCollection<Type> All => byName.Values;
-
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.Where(t => t != null).Cast<Type>();
-        }
-    }
 }

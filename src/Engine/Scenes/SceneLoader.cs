@@ -116,8 +116,7 @@ public sealed class SceneLoader
             }
             catch (Exception e)
             {
-                var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
-                throw SceneError.At(cp.File, cp.Line, plan.Path, cp.Type.Name, $"{cp.Type.Name} could not be created: {cause.GetType().Name}: {cause.Message}");
+                throw SceneError.At(cp.File, cp.Line, plan.Path, cp.Type.Name, $"{cp.Type.Name} could not be created: {e.GetType().Name}: {e.Message}");
             }
             foreach (var f in cp.Fields)
             {
@@ -146,6 +145,6 @@ public sealed class SceneLoader
     private static void Assign(Component c, FieldPlan f, string objectPath, SceneObject carrier, BuildState state)
     {
         var value = SceneValues.Read(f.Shape, f.Value, new FieldSite(f.File, objectPath, f.Label, carrier), state);
-        f.Field.SetValue(c, value);
+        f.Field.Set!(c, value);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
@@ -206,7 +205,7 @@ internal sealed class ScenePlanner
     {
         if (types.TryGet(typeName, out var type))
         {
-            if (type.GetConstructor(Type.EmptyTypes) == null)
+            if (ComponentCatalogue.Entry(type).Create == null)
                 throw SceneError.At(file, node, path, field, $"{typeName} has no public constructor without parameters, so a scene cannot create it");
             return type;
         }
@@ -249,7 +248,7 @@ internal sealed class ScenePlanner
         for (var i = 0; i < plan.Components.Count; i++)
         {
             var c = plan.Components[i];
-            if (c.Type.IsDefined(typeof(SeveralAllowedAttribute), inherit: true)) continue;
+            if (ComponentCatalogue.Shape(c.Type).SeveralAllowed) continue;
             for (var j = 0; j < i; j++)
                 if (plan.Components[j].Type == c.Type)
                     throw SceneError.At(c.File, c.Line, plan.Path, c.Type.Name,
@@ -257,14 +256,15 @@ internal sealed class ScenePlanner
         }
         foreach (var c in plan.Components)
         {
-            foreach (NeedsComponentAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsComponentAttribute), inherit: true))
-                if (!plan.Components.Exists(other => needs.Type.IsAssignableFrom(other.Type)))
-                    throw SceneError.At(c.File, c.Line, plan.Path, c.Type.Name, $"{c.Type.Name} needs a {needs.Type.Name} on the same object");
-            foreach (var required in SceneFields.Required(c.Type))
+            var shape = ComponentCatalogue.Shape(c.Type);
+            foreach (var needs in shape.NeedsComponent)
+                if (!plan.Components.Exists(other => needs.IsAssignableFrom(other.Type)))
+                    throw SceneError.At(c.File, c.Line, plan.Path, c.Type.Name, $"{c.Type.Name} needs a {needs.Name} on the same object");
+            foreach (var required in shape.Required)
             {
                 var label = c.Type.Name + "." + required.Name;
                 var set = FieldSet(c, required.Name);
-                var orElse = required.GetCustomAttribute<RequiredAttribute>()!.OrElse;
+                var orElse = required.OrElse;
                 if (orElse != null && FieldSet(c, orElse) is { } other && !SceneYaml.IsNull(other.Value) && other.Value is not YamlSequenceNode { Children.Count: 0 })
                     continue;
                 if (set == null && orElse != null)
@@ -300,7 +300,7 @@ internal sealed class ScenePlanner
         }
         foreach (var (c, path) in all)
         {
-            foreach (NeedsInSceneAttribute needs in c.Type.GetCustomAttributes(typeof(NeedsInSceneAttribute), inherit: true))
+            foreach (var needs in ComponentCatalogue.Shape(c.Type).NeedsInScene)
             {
                 if (needs.Type is { } type && !all.Exists(other => type.IsAssignableFrom(other.Component.Type)))
                     throw SceneError.At(c.File, c.Line, path, c.Type.Name, $"{c.Type.Name} needs a {type.Name} in its scene, and the scene has none");
@@ -320,17 +320,17 @@ internal sealed class ScenePlanner
     // a list that goes item by item with another needs as many items, and one left out counts as none
     private static void CheckPairs(ComponentPlan c, string path)
     {
-        foreach (var field in SceneFields.Of(c.Type).Values)
+        foreach (var field in ComponentCatalogue.Shape(c.Type).Fields.Values)
         {
-            if (field.GetCustomAttribute<SameCountAsAttribute>() is not { } pair) continue;
+            if (field.SameCountAs is not { } pair) continue;
             var mine = FieldSet(c, field.Name);
-            var theirs = FieldSet(c, pair.Field);
+            var theirs = FieldSet(c, pair);
             var (count, otherCount) = (Items(mine), Items(theirs));
             if (count == otherCount) continue;
             var label = c.Type.Name + "." + field.Name;
             var at = mine ?? theirs!;
             throw SceneError.At(at.File, at.Value, path, at.Label,
-                $"{label} has {count} items and {c.Type.Name}.{pair.Field} has {otherCount}: they go in pairs, one each");
+                $"{label} has {count} items and {c.Type.Name}.{pair} has {otherCount}: they go in pairs, one each");
         }
     }
 
@@ -339,13 +339,14 @@ internal sealed class ScenePlanner
     private FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
     {
         var label = type.Name + "." + name;
-        if (!SceneFields.Of(type).TryGetValue(name, out var field))
-            throw SceneError.At(file, keyNode, path, label, $"{type.Name} has no field '{name}' that a scene can set ({SceneFields.List(type)})");
-        if (field.IsInitOnly) throw SceneError.At(file, keyNode, path, label, $"{type.Name}.{name} is read-only");
-        var shape = ValueShape.Of(field.FieldType);
+        var members = ComponentCatalogue.Shape(type);
+        if (!members.Fields.TryGetValue(name, out var field))
+            throw SceneError.At(file, keyNode, path, label, $"{type.Name} has no field '{name}' that a scene can set ({members.FieldList})");
+        if (field.IsReadOnly) throw SceneError.At(file, keyNode, path, label, $"{type.Name}.{name} is read-only");
+        var shape = ValueShape.Of(field.Type, field.NewList);
         if (shape.Kind == ValueKind.Unsupported)
-            throw SceneError.At(file, keyNode, path, label, $"fields of type {field.FieldType.Name} cannot be set from a scene file");
-        if (field.GetCustomAttribute<ValueRangeAttribute>() is { } range) CheckRange(range, shape, value, file, path, label);
+            throw SceneError.At(file, keyNode, path, label, $"fields of type {field.Type.Name} cannot be set from a scene file");
+        if (field.HasRange) CheckRange(field, shape, value, file, path, label);
         if (shape.Kind == ValueKind.Sprite || shape.Element?.Kind == ValueKind.Sprite) CheckArt(shape, value, file, path, label);
         return new FieldPlan(field, shape, label, file, value);
     }
@@ -363,7 +364,7 @@ internal sealed class ScenePlanner
         }
     }
 
-    private static void CheckRange(ValueRangeAttribute range, ValueShape shape, YamlNode value, string file, string path, string label)
+    private static void CheckRange(SceneField range, ValueShape shape, YamlNode value, string file, string path, string label)
     {
         if (shape.Kind is not (ValueKind.Int or ValueKind.Float or ValueKind.Double)) return;
         var number = Convert.ToDouble(SceneValues.Read(shape, value, new FieldSite(file, path, label, null), null), CultureInfo.InvariantCulture);

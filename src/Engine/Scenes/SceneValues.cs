@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.UI;
 using YamlDotNet.RepresentationModel;
@@ -138,14 +136,14 @@ internal static class SceneValues
             case ValueKind.Array:
             {
                 var items = Sequence(node, shape);
-                var array = Array.CreateInstance(shape.Element!.Type, items.Count);
-                for (var k = 0; k < items.Count; k++) array.SetValue(Item(shape.Element, items[k], k, site, state), k);
+                var array = Array.CreateInstanceFromArrayType(shape.Type, items.Count);
+                for (var k = 0; k < items.Count; k++) array.SetValue(Item(shape.Element!, items[k], k, site, state), k);
                 return array;
             }
             case ValueKind.List:
             {
                 var items = Sequence(node, shape);
-                var list = (IList)Activator.CreateInstance(shape.Type, items.Count)!;
+                var list = shape.NewList!(items.Count);
                 for (var k = 0; k < items.Count; k++) list.Add(Item(shape.Element!, items[k], k, site, state));
                 return list;
             }
@@ -220,7 +218,7 @@ internal static class SceneValues
     {
         var name = Scalar(node, type.Name);
         foreach (var n in Enum.GetNames(type))
-            if (n == name) return Enum.Parse(type, n);
+            if (n == name) return Enum.Parse(type, n, ignoreCase: false);
         throw Fail(node, $"'{name}' is not a {type.Name} (one of: {string.Join(", ", Enum.GetNames(type))})");
     }
 
@@ -331,7 +329,7 @@ internal static class SceneValues
         ScenePaths.SplitType(targetText, out var path, out var typeName);
         var target = state.Resolve(path, site.Carrier, out var problem) ?? throw Fail(targetNode, label + problem);
         Component? component = null;
-        MethodInfo? method = null;
+        ComponentOperation? method = null;
         if (typeName != null)
         {
             if (!state.Types.TryGet(typeName, out var type)) throw Fail(targetNode, label + $"unknown component type '{typeName}'");
@@ -340,7 +338,7 @@ internal static class SceneValues
                 if (type.IsInstanceOfType(c)) { component ??= c; count++; }
             if (count == 0) throw Fail(targetNode, label + $"'{target.Path}' has no {type.Name}");
             if (count > 1) throw Fail(targetNode, label + $"'{target.Path}' has {count} components of type {type.Name}");
-            method = Binding.FindMethod(component!.GetType(), op, out var why)
+            method = ComponentCatalogue.Shape(component!.GetType()).Operation(op, out var why)
                 ?? throw Fail(opNode, label + (why != null && why.StartsWith("is overloaded", StringComparison.Ordinal)
                     ? $"{component.GetType().Name}.{op} {why}"
                     : $"{component.GetType().Name} on '{target.Path}' has no public operation '{op}' with at most one argument"));
@@ -350,7 +348,7 @@ internal static class SceneValues
             string? firstProblem = null;
             foreach (var c in target.Components)
             {
-                var m = Binding.FindMethod(c.GetType(), op, out var why);
+                var m = ComponentCatalogue.Shape(c.GetType()).Operation(op, out var why);
                 if (m == null)
                 {
                     if (why != null && why.StartsWith("is overloaded", StringComparison.Ordinal)) firstProblem ??= $"{c.GetType().Name}.{op} {why}";
@@ -365,17 +363,15 @@ internal static class SceneValues
                 throw Fail(opNode, label + (firstProblem ?? $"no component on '{target.Path}' has a public operation '{op}' with at most one argument"));
         }
 
-        var parameters = method!.GetParameters();
-        if (parameters.Length == 0)
+        if (method!.ParameterType == null)
         {
             if (argNode != null) throw Fail(argNode, label + $"{component!.GetType().Name}.{op} takes no argument");
             return new Binding(component!, method, null);
         }
-        var p = parameters[0];
-        if (argNode == null) throw Fail(node, label + $"{component!.GetType().Name}.{op} needs an argument ({p.ParameterType.Name} {p.Name})");
-        var shape = ValueShape.Of(p.ParameterType);
-        if (shape.Kind is ValueKind.Unsupported or ValueKind.BindingList)
-            throw Fail(argNode, label + $"{component!.GetType().Name}.{op} takes a {p.ParameterType.Name}, which a scene file cannot give");
+        if (argNode == null) throw Fail(node, label + $"{component!.GetType().Name}.{op} needs an argument ({method.ParameterTypeName} {method.ParameterName})");
+        var shape = ValueShape.Of(method.ParameterType, method.NewList);
+        if (method.ByRef || shape.Kind is ValueKind.Unsupported or ValueKind.BindingList)
+            throw Fail(argNode, label + $"{component!.GetType().Name}.{op} takes a {method.ParameterTypeName}, which a scene file cannot give");
         object? arg;
         try
         {

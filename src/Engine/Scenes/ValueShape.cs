@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Tarnival.Engine.Audio;
@@ -16,8 +17,9 @@ internal sealed class ValueShape
 {
     private static readonly ConcurrentDictionary<Type, ValueShape> Cache = new();
 
-    private ValueShape(Type type, ValueKind kind, ValueShape? element)
+    private ValueShape(Type type, ValueKind kind, ValueShape? element, Func<int, IList>? newList = null)
     {
+        NewList = newList;
         Type = type;
         Kind = kind;
         Element = element;
@@ -30,12 +32,22 @@ internal sealed class ValueShape
     public ValueShape? Element { get; }
     /// <summary>The value refers to objects of the scene, so it is read once every object exists.</summary>
     public bool NeedsScene { get; }
+    /// <summary>Makes a list of a List shape, from the code the build wrote for the field.</summary>
+    public Func<int, IList>? NewList { get; }
     /// <summary>~ is allowed: references to objects, components and assets.</summary>
     public bool Nullable => Kind is ValueKind.SceneObject or ValueKind.Component or ValueKind.Sprite or ValueKind.AudioClip;
 
-    public static ValueShape Of(Type type) => Cache.GetOrAdd(type, Classify);
+    public static ValueShape Of(Type type) => Cache.GetOrAdd(type, static t => Classify(t, null));
 
-    private static ValueShape Classify(Type t)
+    /// <summary>The shape of a field's type; a List field brings the code that makes its lists.</summary>
+    public static ValueShape Of(Type type, Func<int, IList>? newList)
+    {
+        var shape = Of(type);
+        if (shape.Kind != ValueKind.List || shape.NewList != null || newList == null) return shape;
+        return Cache[type] = Classify(type, newList);
+    }
+
+    private static ValueShape Classify(Type t, Func<int, IList>? newList)
     {
         if (t == typeof(int)) return new(t, ValueKind.Int, null);
         if (t == typeof(float)) return new(t, ValueKind.Float, null);
@@ -61,7 +73,7 @@ internal sealed class ValueShape
         {
             var e = Of(t.GetGenericArguments()[0]);
             return e.Kind is ValueKind.Unsupported or ValueKind.Array or ValueKind.List or ValueKind.BindingList
-                ? new(t, ValueKind.Unsupported, null) : new(t, ValueKind.List, e);
+                ? new(t, ValueKind.Unsupported, null) : new(t, ValueKind.List, e, newList);
         }
         return new(t, ValueKind.Unsupported, null);
     }

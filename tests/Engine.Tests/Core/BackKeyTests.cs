@@ -8,7 +8,7 @@ namespace Tarnival.Engine.Tests.Core;
 /// </summary>
 public sealed class BackKeyTests
 {
-    private sealed class Answer : Component, IBackKeyHandler
+    internal sealed class Answer : Component, IBackKeyHandler
     {
         public List<string> Journal = new();
         public bool Open;

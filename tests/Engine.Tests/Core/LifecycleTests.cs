@@ -122,7 +122,7 @@ public class LifecycleTests
         Assert.Contains("IndexOutOfRangeException", error);
     }
 
-    private sealed class Thrower : Component
+    internal sealed class Thrower : Component
     {
         private readonly int[] empty = Array.Empty<int>();
         protected internal override void OnUpdate() => _ = empty[3];
@@ -175,9 +175,9 @@ public class LifecycleTests
     }
 
     // a probe whose update comes from its base class, and a plain component with no update, between two probes
-    private sealed class InheritedProbe : MomentProbe { }
+    internal sealed class InheritedProbe : MomentProbe { }
 
-    private sealed class Still : Component { }
+    internal sealed class Still : Component { }
 
     [Fact]
     public void Updates_come_in_the_order_components_came_alive_whether_the_update_is_their_own_or_inherited()
@@ -213,13 +213,13 @@ public class LifecycleTests
         }, journal);
     }
 
-    private class BeginsOnly : Component
+    internal class BeginsOnly : Component
     {
         public List<string> Journal = new();
         protected internal override void OnTriggerBegin(Tarnival.Engine.Physics.BoxCollider other) => Journal.Add(Owner.Name + " hears " + other.Owner.Name);
     }
 
-    private sealed class InheritedBeginsOnly : BeginsOnly { }
+    internal sealed class InheritedBeginsOnly : BeginsOnly { }
 
     [Fact]
     public void Contacts_reach_a_handler_inherited_from_a_base_class()

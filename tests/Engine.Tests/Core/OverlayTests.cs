@@ -8,7 +8,7 @@ namespace Tarnival.Engine.Tests.Core;
 /// <summary>Overlays over a running scene: who gets a gesture, and what stands still under a covering one.</summary>
 public class OverlayTests
 {
-    private sealed class SceneUnderPanel : Component, IPointerPressHandler, IPointerReleaseHandler, IDragHandler
+    internal sealed class SceneUnderPanel : Component, IPointerPressHandler, IPointerReleaseHandler, IDragHandler
     {
         public List<string> Events = new();
         public int Calls;

@@ -2,7 +2,7 @@ namespace Tarnival.Engine.Tests.Core;
 
 public class PersistentServiceTests
 {
-    private sealed class Service : Component
+    internal sealed class Service : Component
     {
         public static Service? instance;
         protected internal override void OnCreate() => PersistentService.Claim(ref instance, this);

@@ -6,7 +6,7 @@ namespace Tarnival.Engine.Tests.Core;
 
 public class PointerTests
 {
-    private sealed class Recorder : Component, IPointerPressHandler, IPointerReleaseHandler, IDragHandler, IDragEndHandler
+    internal sealed class Recorder : Component, IPointerPressHandler, IPointerReleaseHandler, IDragHandler, IDragEndHandler
     {
         public List<string> Events = new();
         public void OnPointerPress(PointerEvent e) => Events.Add("press");

@@ -5,7 +5,7 @@ namespace Tarnival.Engine.Tests.Core;
 
 public class RoutineTests
 {
-    private sealed class Host : Component
+    internal sealed class Host : Component
     {
         public readonly List<string> Steps = new();
         public int Calls;

@@ -9,7 +9,7 @@ namespace Tarnival.Engine.Tests.Physics;
 public class BroadPhaseTests
 {
     /// <summary>Keeps the set of colliders its object is in contact with, from the callbacks alone, and notes any callback out of turn.</summary>
-    private sealed class ContactSet : Component
+    internal sealed class ContactSet : Component
     {
         public readonly HashSet<BoxCollider> Others = new();
         public readonly List<string> Faults = new();

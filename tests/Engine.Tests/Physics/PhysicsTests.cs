@@ -142,7 +142,7 @@ public class PhysicsTests
     }
 
     /// <summary>Notes its contacts, and does something to the world when one begins.</summary>
-    private sealed class ReactingProbe : MomentProbe
+    internal sealed class ReactingProbe : MomentProbe
     {
         public Action<ReactingProbe, BoxCollider>? React;
 
@@ -294,7 +294,7 @@ public class PhysicsTests
         Assert.Equal(1f / 30f, t.World.Time.DeltaTime);
     }
 
-    private sealed class DeltaProbe : Component
+    internal sealed class DeltaProbe : Component
     {
         public List<float> Seen = new();
         protected internal override void OnTriggerPersist(BoxCollider other) => Seen.Add(Time.DeltaTime);

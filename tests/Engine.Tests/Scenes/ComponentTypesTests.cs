@@ -27,7 +27,9 @@ public class ComponentTypesTests
         var spare = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("Spare"), AssemblyBuilderAccess.Run);
         var type = spare.DefineDynamicModule("Spare").DefineType("Spare.Art.Image", TypeAttributes.Public | TypeAttributes.Sealed, typeof(Component));
         type.DefineDefaultConstructor(MethodAttributes.Public);
-        type.CreateType();
+        var made = type.CreateType();
+        // the catalogue entry the generator would write for it
+        ComponentCatalogue.Add(spare, new[] { new ComponentEntry(made, false, typeof(Component), null, 0, static () => new ComponentMembers([], false, [], [], [], [], [])) });
 
         var e = Assert.Throws<ArgumentException>(() => ComponentTypes.WithEngine(spare));
 

@@ -18,7 +18,7 @@ public sealed class StaticStateTests
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 if (!field.IsLiteral && !field.IsInitOnly) changeable.Add(type.Name + "." + field.Name);
         }
-        var forgotten = GameStatics.All.Select(f => f.DeclaringType!.Name + "." + f.Name);
+        var forgotten = GameStatics.All;
 
         // a static that is neither an instance nor an event would outlive its world: make it one, or readonly
         Assert.Equal(changeable.Order(StringComparer.Ordinal), forgotten.Order(StringComparer.Ordinal));

@@ -1,0 +1,266 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tarnival.Engine.UI;
+
+namespace Tarnival.Engine.Scenes;
+
+/// <summary>
+/// What the build found in every component type: made by the component generator of each assembly that has
+/// components, registered when that assembly is first used. Scenes, bindings, named calls and the renderer read
+/// component types only through it, so nothing is looked up by reflection while the game runs.
+/// </summary>
+public static class ComponentCatalogue
+{
+    private static readonly ConcurrentDictionary<Type, ComponentEntry> ByType = new();
+    private static readonly ConcurrentDictionary<Assembly, ComponentEntry[]> ByAssembly = new();
+    private static readonly ConcurrentDictionary<Type, ComponentShape> Shapes = new();
+
+    /// <summary>Called by the generated code of <paramref name="assembly"/>, once.</summary>
+    public static void Add(Assembly assembly, ComponentEntry[] entries)
+    {
+        foreach (var e in entries) ByType[e.Type] = e;
+        ByAssembly[assembly] = entries;
+    }
+
+    /// <summary>The entries of an assembly; none for one without components (or without the generator).</summary>
+    internal static ComponentEntry[] Of(Assembly assembly)
+    {
+        if (ByAssembly.TryGetValue(assembly, out var entries)) return entries;
+        // the generated registration runs with the assembly's first code; an assembly only named so far has not run any
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+        return ByAssembly.TryGetValue(assembly, out entries) ? entries : Array.Empty<ComponentEntry>();
+    }
+
+    public static ComponentEntry Entry(Type type)
+    {
+        if (ByType.TryGetValue(type, out var entry)) return entry;
+        Of(type.Assembly);
+        return ByType.TryGetValue(type, out entry)
+            ? entry
+            : throw new InvalidOperationException($"{type.FullName} is in no component catalogue: its assembly ({type.Assembly.GetName().Name}) needs the component generator");
+    }
+
+    /// <summary>The members of a type with those it inherits from other assemblies, worked out once per type.</summary>
+    internal static ComponentShape Shape(Type type) => Shapes.GetOrAdd(type, static t => new ComponentShape(Entry(t)));
+
+    /// <summary>The sprites a component holds in its fields (single or arrays), for the renderer to prepare.</summary>
+    public static IEnumerable<Sprite> SpritesOf(Component c)
+    {
+        foreach (var get in Shape(c.GetType()).Sprites)
+        {
+            switch (get(c))
+            {
+                case Sprite s: yield return s;
+                    break;
+                case Sprite?[] many:
+                    foreach (var s in many)
+                        if (s != null) yield return s;
+                    break;
+            }
+        }
+    }
+}
+
+/// <summary>One component type as the build saw it. Abstract ones are listed too, for the types that derive from them elsewhere.</summary>
+public sealed class ComponentEntry
+{
+    private readonly Func<ComponentMembers> members;
+
+    /// <param name="inherits">The nearest base type in another assembly, whose members come on top of these; null at the root.</param>
+    /// <param name="create">Makes one; null when the type has no public constructor without parameters.</param>
+    /// <param name="moments">Which moments it has code for: 1 the frame, 2 the contacts.</param>
+    public ComponentEntry(Type type, bool isAbstract, Type? inherits, Func<Component>? create, int moments, Func<ComponentMembers> members)
+    {
+        Type = type;
+        IsAbstract = isAbstract;
+        Inherits = inherits;
+        Create = create;
+        Overrides = (Overridden)moments;
+        this.members = members;
+    }
+
+    public Type Type { get; }
+    public string Name => Type.Name;
+    public bool IsAbstract { get; }
+    public Type? Inherits { get; }
+    public Func<Component>? Create { get; }
+    internal Overridden Overrides { get; }
+    internal ComponentMembers Members() => members();
+}
+
+/// <summary>
+/// The members of a type declared in its own assembly (down from it to the nearest base elsewhere), except the type
+/// facts and the operations, which cover the whole line of base types.
+/// </summary>
+public sealed class ComponentMembers
+{
+    public ComponentMembers(SceneField[] fields, bool severalAllowed, Type[] needsComponent, SceneNeed[] needsInScene,
+        ComponentOperation[] operations, NamedCall[] calls, Func<Component, object?>[] sprites)
+    {
+        Fields = fields;
+        SeveralAllowed = severalAllowed;
+        NeedsComponent = needsComponent;
+        NeedsInScene = needsInScene;
+        Operations = operations;
+        Calls = calls;
+        Sprites = sprites;
+    }
+
+    /// <summary>Scene-settable fields, the derived type's first.</summary>
+    public SceneField[] Fields { get; }
+    public bool SeveralAllowed { get; }
+    public Type[] NeedsComponent { get; }
+    public SceneNeed[] NeedsInScene { get; }
+    /// <summary>Public instance methods with at most one parameter, as a binding may name them.</summary>
+    public ComponentOperation[] Operations { get; }
+    /// <summary>Parameterless methods (private ones too) that <see cref="Component.Invoke"/> may name.</summary>
+    public NamedCall[] Calls { get; }
+    /// <summary>Readers of every Sprite and Sprite[] field, settable or not.</summary>
+    public Func<Component, object?>[] Sprites { get; }
+}
+
+/// <summary>A field a scene file may set, with what the loader checks of it.</summary>
+public sealed class SceneField
+{
+    public SceneField(string name, Type type, Action<Component, object?>? set, Func<Component, object?> get,
+        bool required = false, string? orElse = null, double min = double.NaN, double max = double.NaN,
+        string? sameCountAs = null, Func<int, IList>? newList = null)
+    {
+        Name = name;
+        Type = type;
+        Set = set;
+        Get = get;
+        Required = required;
+        OrElse = orElse;
+        Min = min;
+        Max = max;
+        SameCountAs = sameCountAs;
+        NewList = newList;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    /// <summary>Null for a read-only field: listed so the loader can say why it cannot set it.</summary>
+    public Action<Component, object?>? Set { get; }
+    public Func<Component, object?> Get { get; }
+    public bool IsReadOnly => Set == null;
+    public bool Required { get; }
+    public string? OrElse { get; }
+    public bool HasRange => !double.IsNaN(Min);
+    public double Min { get; }
+    public double Max { get; }
+    public string? SameCountAs { get; }
+    /// <summary>Makes an empty list of the field's type, for List fields.</summary>
+    public Func<int, IList>? NewList { get; }
+}
+
+/// <summary>What a component needs somewhere in its scene: a component of a type, or an object with a tag.</summary>
+public sealed record SceneNeed(Type? Type, string? Tag);
+
+/// <summary>A public operation a binding may name, with at most one parameter.</summary>
+public sealed class ComponentOperation
+{
+    public ComponentOperation(string name, Type? parameterType, string? parameterName, Action<Component, object?>? invoke,
+        bool byRef = false, Func<int, IList>? newList = null)
+    {
+        NewList = newList;
+        Name = name;
+        ParameterType = parameterType;
+        ParameterName = parameterName;
+        Invoke = invoke;
+        ByRef = byRef;
+    }
+
+    public string Name { get; }
+    public Type? ParameterType { get; }
+    public string? ParameterName { get; }
+    public int ParameterCount => ParameterType == null ? 0 : 1;
+    /// <summary>Null for one a scene cannot call (a ref parameter).</summary>
+    public Action<Component, object?>? Invoke { get; }
+    public bool ByRef { get; }
+    /// <summary>Makes a list of the parameter's type, for a List parameter.</summary>
+    public Func<int, IList>? NewList { get; }
+    /// <summary>The parameter type as messages name it.</summary>
+    public string ParameterTypeName => ParameterType == null ? "" : ParameterType.Name + (ByRef ? "&" : "");
+}
+
+/// <summary>A parameterless method that a delayed call may name.</summary>
+public sealed record NamedCall(string Name, Action<Component> Call);
+
+/// <summary>A type's members with those inherited from other assemblies: fields by name (derived hides base), calls, sprites.</summary>
+internal sealed class ComponentShape
+{
+    private readonly Dictionary<string, (ComponentOperation? Operation, string? Problem)> found = new(StringComparer.Ordinal);
+
+    public ComponentShape(ComponentEntry entry)
+    {
+        Entry = entry;
+        var own = entry.Members();
+        var type = entry.Type;
+        SeveralAllowed = own.SeveralAllowed;
+        NeedsComponent = own.NeedsComponent;
+        NeedsInScene = own.NeedsInScene;
+        Operations = own.Operations;
+        var fields = new Dictionary<string, SceneField>(StringComparer.Ordinal);
+        var calls = new Dictionary<string, Action<Component>>(StringComparer.Ordinal);
+        var sprites = new List<Func<Component, object?>>();
+        for (var e = entry; ;)
+        {
+            var m = e == entry ? own : e.Members();
+            foreach (var f in m.Fields) fields.TryAdd(f.Name, f);
+            foreach (var c in m.Calls) calls.TryAdd(c.Name, c.Call);
+            sprites.AddRange(m.Sprites);
+            if (e.Inherits == null) break;
+            e = ComponentCatalogue.Entry(e.Inherits);
+        }
+        Fields = fields;
+        Calls = calls;
+        Sprites = sprites.ToArray();
+        var required = new List<SceneField>();
+        foreach (var f in fields.Values)
+            if (f.Required) required.Add(f);
+        required.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        Required = required.ToArray();
+        var names = fields.Keys.ToList();
+        names.Sort(StringComparer.Ordinal);
+        FieldList = names.Count == 0 ? $"{type.Name} has no fields a scene can set" : "its fields: " + string.Join(", ", names);
+    }
+
+    public ComponentEntry Entry { get; }
+    public IReadOnlyDictionary<string, SceneField> Fields { get; }
+    /// <summary>The settable fields marked required, sorted by name so messages come in a fixed order.</summary>
+    public SceneField[] Required { get; }
+    /// <summary>The settable names, sorted, for messages.</summary>
+    public string FieldList { get; }
+    public bool SeveralAllowed { get; }
+    public Type[] NeedsComponent { get; }
+    public SceneNeed[] NeedsInScene { get; }
+    public ComponentOperation[] Operations { get; }
+    public IReadOnlyDictionary<string, Action<Component>> Calls { get; }
+    public Func<Component, object?>[] Sprites { get; }
+
+    /// <summary>The operation a binding may name: one with that name and at most one parameter.</summary>
+    public ComponentOperation? Operation(string name, out string? problem)
+    {
+        (ComponentOperation?, string?) answer;
+        lock (found)
+        {
+            if (!found.TryGetValue(name, out answer)) found[name] = answer = Look(name);
+        }
+        problem = answer.Item2;
+        return answer.Item1;
+    }
+
+    private (ComponentOperation?, string?) Look(string name)
+    {
+        ComponentOperation? match = null;
+        foreach (var op in Operations)
+        {
+            if (op.Name != name) continue;
+            if (match != null && match.ParameterCount != op.ParameterCount) return (null, "is overloaded");
+            match = op;
+        }
+        return match == null ? (null, "has no public operation with at most one argument of that name") : (match, null);
+    }
+}
