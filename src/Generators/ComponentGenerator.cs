@@ -444,7 +444,7 @@ public sealed class ComponentGenerator : IIncrementalGenerator
                     if (p != null && (p.Type is IPointerTypeSymbol or IFunctionPointerTypeSymbol || p.Type.IsRefLikeType)) continue;
                     var owner = Name(t);
                     var arg = p == null ? "" : $"({Name(p.Type)})a";
-                    var byRef = p != null && p.RefKind is RefKind.Ref or RefKind.Out;
+                    var byRef = p != null && p.RefKind != RefKind.None;
                     var body = m.MethodKind switch
                     {
                         MethodKind.PropertyGet when m.AssociatedSymbol is IPropertySymbol { IsIndexer: true } => $"_ = (({owner})c)[{arg}]",
