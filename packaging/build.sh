@@ -4,6 +4,7 @@
 #   bash packaging/build.sh                         linux-x64: dist/linux-x64/tarnival and dist/tarnival_VERSION_amd64.deb
 #   bash packaging/build.sh --rid linux-arm64       the same for 64-bit Arm (dist/tarnival_VERSION_arm64.deb)
 #   bash packaging/build.sh --folder DIR --no-deb   only the release folder, in DIR
+#   bash packaging/build.sh --form aot              the program compiled ahead of time (NativeAOT) instead of ReadyToRun
 # Needs the .NET SDK, dpkg-deb, gzip, xvfb (to bake the first screens' pixels) and binutils (for the other architecture: binutils-aarch64-linux-gnu or
 # binutils-x86-64-linux-gnu); nothing from outside the distribution.
 set -euo pipefail
@@ -12,12 +13,14 @@ pkg=$here/packaging
 rid=${RID:-linux-x64}
 folder=""
 deb=1
+form=readytorun
 while [ $# -gt 0 ]; do
   case $1 in
     --rid) rid=$2; shift 2 ;;
     --folder) folder=$2; shift 2 ;;
     --no-deb) deb=0; shift ;;
-    -h|--help) sed -n '2,7p' "$0"; exit 0 ;;
+    --form) form=$2; shift 2 ;;
+    -h|--help) sed -n '2,8p' "$0"; exit 0 ;;
     *) echo "build.sh: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -25,6 +28,12 @@ case $rid in
   linux-x64) arch=amd64; strip=x86_64-linux-gnu-strip ;;
   linux-arm64) arch=arm64; strip=aarch64-linux-gnu-strip ;;
   *) echo "build.sh: no package for '$rid' (linux-x64 or linux-arm64)" >&2; exit 2 ;;
+esac
+case $form in
+  readytorun) compile=-p:PublishReadyToRun=true ;;
+  # NativeAOT needs clang (or gcc) and zlib's headers on the building machine (zlib1g-dev)
+  aot) compile=-p:PublishAot=true ;;
+  *) echo "build.sh: unknown form '$form' (readytorun or aot)" >&2; exit 2 ;;
 esac
 folder=${folder:-$here/dist/$rid/tarnival}
 mkdir -p "$(dirname "$folder")"
@@ -39,13 +48,13 @@ if [ "$version" != "$program_version" ] || [ "$version" != "$release_version" ];
   exit 1
 fi
 
-# Not trimmed: the scene loader binds scene fields and components by reflection, which trimming would cut away.
+# Either form binds scenes through the component catalogue written at build time, so a NativeAOT build trims safely.
 rm -rf "$folder"
 dotnet publish "$here/src/Desktop" -c Release -r "$rid" --self-contained true \
-  -p:PublishReadyToRun=true -p:SatelliteResourceLanguages=en -o "$folder"
+  "$compile" -p:SatelliteResourceLanguages=en -o "$folder"
 # documentation and debug files are for the build, not for players; the LTTng trace provider only tries to load
 # a tracing library that a player's machine need not have, at every start
-rm -f "$folder"/*.xml "$folder"/*.pdb "$folder/libcoreclrtraceptprovider.so"
+rm -f "$folder"/*.xml "$folder"/*.pdb "$folder"/*.dbg "$folder/libcoreclrtraceptprovider.so"
 # the assets' READMEs describe the formats to the game's developers; the game reads none of them
 find "$folder/assets" -name '*.md' -delete
 # three of the bundled native libraries come with their symbol tables: a tenth of their size, of use to no player
