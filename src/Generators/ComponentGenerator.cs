@@ -327,10 +327,14 @@ public sealed class ComponentGenerator : IIncrementalGenerator
             code.AppendLine($"            {(several ? "true" : "false")},");
             code.AppendLine($"            new global::System.Type[] {{ {string.Join(", ", needsComponent)} }},");
             code.AppendLine($"            new {Scenes}SceneNeed[] {{ {string.Join(", ", needsInScene)} }},");
-            code.AppendLine($"            new {Scenes}ComponentOperation[] {{ {string.Join(",\n                ", operations)} }},");
-            code.AppendLine($"            new {Scenes}NamedCall[] {{ {string.Join(",\n                ", calls)} }},");
             code.AppendLine($"            new global::System.Func<global::Tarnival.Engine.Component, object>[] {{ {string.Join(", ", sprites)} }});");
-            var entry = $"new {Scenes}ComponentEntry(typeof({name}), {(type.IsAbstract ? "true" : "false")}, {inherits}, {create}, {moments}, Members_{id})";
+            code.AppendLine();
+            code.AppendLine($"        private static {Scenes}ComponentOperation[] Operations_{id}() => new {Scenes}ComponentOperation[]");
+            code.AppendLine($"        {{\n            {string.Join(",\n            ", operations)}\n        }};");
+            code.AppendLine();
+            code.AppendLine($"        private static {Scenes}NamedCall[] Calls_{id}() => new {Scenes}NamedCall[]");
+            code.AppendLine($"        {{\n            {string.Join(",\n            ", calls)}\n        }};");
+            var entry = $"new {Scenes}ComponentEntry(typeof({name}), {(type.IsAbstract ? "true" : "false")}, {inherits}, {create}, {moments}, Members_{id}, Operations_{id}, Calls_{id})";
             return (entry, code.ToString() + Split + string.Join(Split2.ToString(), accessors.Values));
         }
 

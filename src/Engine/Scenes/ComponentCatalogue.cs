@@ -66,12 +66,19 @@ public static class ComponentCatalogue
 public sealed class ComponentEntry
 {
     private readonly Func<ComponentMembers> members;
+    private readonly Func<ComponentOperation[]> operations;
+    private readonly Func<NamedCall[]> calls;
 
     /// <param name="inherits">The nearest base type in another assembly, whose members come on top of these; null at the root.</param>
     /// <param name="create">Makes one; null when the type has no public constructor without parameters.</param>
     /// <param name="moments">Which moments it has code for: 1 the frame, 2 the contacts.</param>
-    public ComponentEntry(Type type, bool isAbstract, Type? inherits, Func<Component>? create, int moments, Func<ComponentMembers> members)
+    /// <param name="operations">Public instance methods with at most one parameter, down the whole line of base types, as a binding may name them.</param>
+    /// <param name="calls">Parameterless methods (private ones too) declared in this assembly's part of the line, that <see cref="Component.Invoke"/> may name.</param>
+    public ComponentEntry(Type type, bool isAbstract, Type? inherits, Func<Component>? create, int moments,
+        Func<ComponentMembers> members, Func<ComponentOperation[]> operations, Func<NamedCall[]> calls)
     {
+        this.operations = operations;
+        this.calls = calls;
         Type = type;
         IsAbstract = isAbstract;
         Inherits = inherits;
@@ -87,23 +94,23 @@ public sealed class ComponentEntry
     public Func<Component>? Create { get; }
     internal Overridden Overrides { get; }
     internal ComponentMembers Members() => members();
+    internal ComponentOperation[] Operations() => operations();
+    internal NamedCall[] Calls() => calls();
 }
 
 /// <summary>
-/// The members of a type declared in its own assembly (down from it to the nearest base elsewhere), except the type
-/// facts and the operations, which cover the whole line of base types.
+/// The fields and sprites of a type declared in its own assembly (down from it to the nearest base elsewhere), and
+/// the type facts, which cover the whole line of base types.
 /// </summary>
 public sealed class ComponentMembers
 {
     public ComponentMembers(SceneField[] fields, bool severalAllowed, Type[] needsComponent, SceneNeed[] needsInScene,
-        ComponentOperation[] operations, NamedCall[] calls, Func<Component, object?>[] sprites)
+        Func<Component, object?>[] sprites)
     {
         Fields = fields;
         SeveralAllowed = severalAllowed;
         NeedsComponent = needsComponent;
         NeedsInScene = needsInScene;
-        Operations = operations;
-        Calls = calls;
         Sprites = sprites;
     }
 
@@ -112,10 +119,6 @@ public sealed class ComponentMembers
     public bool SeveralAllowed { get; }
     public Type[] NeedsComponent { get; }
     public SceneNeed[] NeedsInScene { get; }
-    /// <summary>Public instance methods with at most one parameter, as a binding may name them.</summary>
-    public ComponentOperation[] Operations { get; }
-    /// <summary>Parameterless methods (private ones too) that <see cref="Component.Invoke"/> may name.</summary>
-    public NamedCall[] Calls { get; }
     /// <summary>Readers of every Sprite and Sprite[] field, settable or not.</summary>
     public Func<Component, object?>[] Sprites { get; }
 }
@@ -188,10 +191,15 @@ public sealed class ComponentOperation
 /// <summary>A parameterless method that a delayed call may name.</summary>
 public sealed record NamedCall(string Name, Action<Component> Call);
 
-/// <summary>A type's members with those inherited from other assemblies: fields by name (derived hides base), calls, sprites.</summary>
+/// <summary>
+/// A type's members with those inherited from other assemblies: fields by name (derived hides base), sprites; the
+/// operations and named calls only once something names one, since most types never need them.
+/// </summary>
 internal sealed class ComponentShape
 {
     private readonly Dictionary<string, (ComponentOperation? Operation, string? Problem)> found = new(StringComparer.Ordinal);
+    private ComponentOperation[]? operations;
+    private Dictionary<string, Action<Component>>? calls;
 
     public ComponentShape(ComponentEntry entry)
     {
@@ -201,21 +209,17 @@ internal sealed class ComponentShape
         SeveralAllowed = own.SeveralAllowed;
         NeedsComponent = own.NeedsComponent;
         NeedsInScene = own.NeedsInScene;
-        Operations = own.Operations;
         var fields = new Dictionary<string, SceneField>(StringComparer.Ordinal);
-        var calls = new Dictionary<string, Action<Component>>(StringComparer.Ordinal);
         var sprites = new List<Func<Component, object?>>();
         for (var e = entry; ;)
         {
             var m = e == entry ? own : e.Members();
             foreach (var f in m.Fields) fields.TryAdd(f.Name, f);
-            foreach (var c in m.Calls) calls.TryAdd(c.Name, c.Call);
             sprites.AddRange(m.Sprites);
             if (e.Inherits == null) break;
             e = ComponentCatalogue.Entry(e.Inherits);
         }
         Fields = fields;
-        Calls = calls;
         Sprites = sprites.ToArray();
         var required = new List<SceneField>();
         foreach (var f in fields.Values)
@@ -236,9 +240,35 @@ internal sealed class ComponentShape
     public bool SeveralAllowed { get; }
     public Type[] NeedsComponent { get; }
     public SceneNeed[] NeedsInScene { get; }
-    public ComponentOperation[] Operations { get; }
-    public IReadOnlyDictionary<string, Action<Component>> Calls { get; }
     public Func<Component, object?>[] Sprites { get; }
+
+    public ComponentOperation[] Operations
+    {
+        get
+        {
+            lock (found) return operations ??= Entry.Operations();
+        }
+    }
+
+    /// <summary>The methods a delayed call may name, the derived type's first.</summary>
+    public IReadOnlyDictionary<string, Action<Component>> Calls
+    {
+        get
+        {
+            lock (found)
+            {
+                if (calls != null) return calls;
+                var all = new Dictionary<string, Action<Component>>(StringComparer.Ordinal);
+                for (var e = Entry; ;)
+                {
+                    foreach (var c in e.Calls()) all.TryAdd(c.Name, c.Call);
+                    if (e.Inherits == null) break;
+                    e = ComponentCatalogue.Entry(e.Inherits);
+                }
+                return calls = all;
+            }
+        }
+    }
 
     /// <summary>The operation a binding may name: one with that name and at most one parameter.</summary>
     public ComponentOperation? Operation(string name, out string? problem)
