@@ -224,6 +224,37 @@ public class SceneLoadErrorTests
             """, "inline:Bad:8: object 'Ice', field 'Seeker': Seeker needs a Pairs in its scene, and the scene has none"
         },
         {
+            "overloaded op", """
+              - name: Turner
+                components:
+                  - Turner: {}
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+                        - { target: Turner, op: Turn }
+            """, "inline:Bad:13: object 'Next', field 'Button.onClick': binding 1: Turner.Turn is overloaded"
+        },
+        {
+            "op taking a reference", """
+              - name: Turner
+                components:
+                  - Turner: {}
+              - name: Next
+                components:
+                  - Button:
+                      onClick:
+                        - { target: Turner, op: Sweep, arg: 1 }
+            """, "inline:Bad:13: object 'Next', field 'Button.onClick': binding 1: Turner.Sweep takes a Int32&, which a scene file cannot give"
+        },
+        {
+            "read-only field", """
+              - name: Turner
+                components:
+                  - Turner: { limit: 4 }
+            """, "inline:Bad:8: object 'Turner', field 'Turner.limit': Turner.limit is read-only"
+        },
+        {
             "unknown op", """
               - name: Next
                 components:

@@ -177,3 +177,13 @@ public sealed class Mark : Component
 {
     public int value;
 }
+
+/// <summary>What a scene cannot use: an operation with two shapes, one taking a reference, and a read-only field.</summary>
+public sealed class Turner : Component
+{
+    public readonly int limit = 3;
+    public int Turns { get; private set; }
+    public void Turn() => Turns++;
+    public void Turn(int n) => Turns += n;
+    public void Sweep(ref int n) => n++;
+}
