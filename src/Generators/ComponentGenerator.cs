@@ -253,17 +253,19 @@ public sealed class ComponentGenerator : IIncrementalGenerator
         public (string Entry, string Code) Write()
         {
             var name = Name(type);
-            // the line of base types in this assembly, and the first one beyond it
+            // the type's own members, and those of a generic base of this assembly (which has no entry of its own);
+            // the rest come from the entry of the base type beyond them, at run time, each written once
             var own = new List<INamedTypeSymbol>();
             var beyond = (INamedTypeSymbol?)type;
-            while (beyond != null && Own(beyond) && beyond.SpecialType != SpecialType.System_Object)
+            while (beyond != null && beyond.SpecialType != SpecialType.System_Object
+                && (own.Count == 0 || (Own(beyond) && (IsGeneric(beyond) || beyond.IsGenericType))))
             {
                 own.Add(beyond);
                 beyond = beyond.BaseType;
             }
             var inherits = "null";
             if (beyond != null && beyond.SpecialType != SpecialType.System_Object && (IsGeneric(beyond) || beyond.IsGenericType))
-                throw new ShapeFault($"{type.Name} derives from {beyond.ToDisplayString()}, a generic type of another assembly, which the component catalogue cannot follow");
+                throw new ShapeFault($"{type.Name} derives from {beyond.ToDisplayString()}, a generic type, which the component catalogue cannot follow");
             if (beyond != null && beyond.SpecialType != SpecialType.System_Object) inherits = $"typeof({Name(beyond)})";
             var all = new List<INamedTypeSymbol>();
             for (var t = type; t != null; t = t.BaseType) all.Add(t);

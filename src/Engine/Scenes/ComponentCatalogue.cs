@@ -69,11 +69,11 @@ public sealed class ComponentEntry
     private readonly Func<ComponentOperation[]> operations;
     private readonly Func<NamedCall[]> calls;
 
-    /// <param name="inherits">The nearest base type in another assembly, whose members come on top of these; null at the root.</param>
+    /// <param name="inherits">The base type whose entry holds the inherited fields, sprites and named calls; null at the root.</param>
     /// <param name="create">Makes one; null when the type has no public constructor without parameters.</param>
     /// <param name="moments">Which moments it has code for: 1 the frame, 2 the contacts.</param>
     /// <param name="operations">Public instance methods with at most one parameter, down the whole line of base types, as a binding may name them.</param>
-    /// <param name="calls">Parameterless methods (private ones too) declared in this assembly's part of the line, that <see cref="Component.Invoke"/> may name.</param>
+    /// <param name="calls">Parameterless methods (private ones too) the type declares, that <see cref="Component.Invoke"/> may name.</param>
     public ComponentEntry(Type type, bool isAbstract, Type? inherits, Func<Component>? create, int moments,
         Func<ComponentMembers> members, Func<ComponentOperation[]> operations, Func<NamedCall[]> calls)
     {
@@ -93,14 +93,17 @@ public sealed class ComponentEntry
     public Type? Inherits { get; }
     public Func<Component>? Create { get; }
     internal Overridden Overrides { get; }
-    internal ComponentMembers Members() => members();
+    private ComponentMembers? made;
+
+    /// <summary>Made once: the types that derive from this one share them.</summary>
+    internal ComponentMembers Members() => made ??= members();
     internal ComponentOperation[] Operations() => operations();
     internal NamedCall[] Calls() => calls();
 }
 
 /// <summary>
-/// The fields and sprites of a type declared in its own assembly (down from it to the nearest base elsewhere), and
-/// the type facts, which cover the whole line of base types.
+/// The fields and sprites a type declares (those of its base types are in their entries), and the type facts, which
+/// cover the whole line of base types.
 /// </summary>
 public sealed class ComponentMembers
 {
