@@ -278,6 +278,9 @@ public sealed class ComponentGenerator : IIncrementalGenerator
             var fields = new List<string>();
             var sprites = new List<string>();
             var calls = new List<string>();
+            var gets = new StringBuilder();
+            var sets = new StringBuilder();
+            var index = 0;
             foreach (var t in own)
             {
                 foreach (var member in t.GetMembers())
@@ -289,9 +292,12 @@ public sealed class ComponentGenerator : IIncrementalGenerator
                         if (!settable && !isSprite) continue;
                         if (!Reachable(f.Type) && settable)
                             throw new ShapeFault($"{t.Name}.{f.Name} is of type {f.Type.ToDisplayString()}, which cannot be named outside its class: make it internal");
-                        var get = Getter(t, f);
-                        if (isSprite) sprites.Add(get);
-                        if (settable) fields.Add(Field(t, f, get));
+                        var at = index++;
+                        var access = Access(t, f);
+                        gets.AppendLine($"                case {at}: return {access};");
+                        if (settable && !f.IsReadOnly) sets.AppendLine($"                case {at}: {access} = ({Name(f.Type)})v; return;");
+                        if (isSprite) sprites.Add(at.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        if (settable) fields.Add(Field(f, at, f.IsReadOnly ? "null" : $"Set_{id}", $"Get_{id}"));
                     }
                     else if (member is IMethodSymbol { IsStatic: false, MethodKind: MethodKind.Ordinary, Parameters.Length: 0, ReturnsVoid: true, IsGenericMethod: false } m)
                     {
@@ -321,7 +327,10 @@ public sealed class ComponentGenerator : IIncrementalGenerator
                 }
             }
 
-            var operations = Operations(all);
+            // the root's operations include object's public ones, which reflection listed for every type
+            var opTypes = new List<INamedTypeSymbol>(own);
+            if (beyond != null && beyond.SpecialType == SpecialType.System_Object) opTypes.Add(beyond);
+            var operations = Operations(opTypes);
 
             code.AppendLine();
             code.AppendLine($"        private static {Scenes}ComponentMembers Members_{id}() => new(");
@@ -329,7 +338,33 @@ public sealed class ComponentGenerator : IIncrementalGenerator
             code.AppendLine($"            {(several ? "true" : "false")},");
             code.AppendLine($"            new global::System.Type[] {{ {string.Join(", ", needsComponent)} }},");
             code.AppendLine($"            new {Scenes}SceneNeed[] {{ {string.Join(", ", needsInScene)} }},");
-            code.AppendLine($"            new global::System.Func<global::Tarnival.Engine.Component, object>[] {{ {string.Join(", ", sprites)} }});");
+            code.AppendLine($"            new int[] {{ {string.Join(", ", sprites)} }},");
+            code.AppendLine($"            {(index == 0 ? "null" : $"Get_{id}")});");
+            // one reader and one writer per type, a case a field: few methods for the runtime to compile
+            if (index > 0)
+            {
+                code.AppendLine();
+                code.AppendLine($"        private static object Get_{id}(global::Tarnival.Engine.Component c, int field)");
+                code.AppendLine("        {");
+                code.AppendLine("            switch (field)");
+                code.AppendLine("            {");
+                code.Append(gets);
+                code.AppendLine("                default: throw new global::System.ArgumentOutOfRangeException(nameof(field));");
+                code.AppendLine("            }");
+                code.AppendLine("        }");
+            }
+            if (sets.Length > 0)
+            {
+                code.AppendLine();
+                code.AppendLine($"        private static void Set_{id}(global::Tarnival.Engine.Component c, int field, object v)");
+                code.AppendLine("        {");
+                code.AppendLine("            switch (field)");
+                code.AppendLine("            {");
+                code.Append(sets);
+                code.AppendLine("                default: throw new global::System.ArgumentOutOfRangeException(nameof(field));");
+                code.AppendLine("            }");
+                code.AppendLine("        }");
+            }
             code.AppendLine();
             code.AppendLine($"        private static {Scenes}ComponentOperation[] Operations_{id}() => new {Scenes}ComponentOperation[]");
             code.AppendLine($"        {{\n            {string.Join(",\n            ", operations)}\n        }};");
@@ -376,9 +411,9 @@ public sealed class ComponentGenerator : IIncrementalGenerator
             return null;
         }
 
-        /// <summary>A reader of the field: direct where code may name it, else through an accessor the runtime binds.</summary>
-        private string Getter(INamedTypeSymbol owner, IFieldSymbol f) =>
-            Reachable(f) ? $"static c => (({Name(owner)})c).{f.Name}" : $"static c => {FieldRef(owner, f)}";
+        /// <summary>The field of component c: direct where code may name it, else through an accessor the runtime binds.</summary>
+        private string Access(INamedTypeSymbol owner, IFieldSymbol f) =>
+            Reachable(f) ? $"(({Name(owner)})c).{f.Name}" : FieldRef(owner, f);
 
         private string FieldRef(INamedTypeSymbol owner, IFieldSymbol f)
         {
@@ -388,14 +423,9 @@ public sealed class ComponentGenerator : IIncrementalGenerator
             return $"{accessor}(({Name(owner)})c)";
         }
 
-        private string Field(INamedTypeSymbol owner, IFieldSymbol f, string get)
+        private static string Field(IFieldSymbol f, int index, string set, string get)
         {
-            var typeName = Name(f.Type);
-            string set;
-            if (f.IsReadOnly) set = "null";
-            else if (Reachable(f)) set = $"static (c, v) => (({Name(owner)})c).{f.Name} = ({typeName})v";
-            else set = $"static (c, v) => {FieldRef(owner, f)} = ({typeName})v";
-            var b = new StringBuilder($"new {Scenes}SceneField({Literal(f.Name)}, typeof({typeName}), {set}, {get}");
+            var b = new StringBuilder($"new {Scenes}SceneField({Literal(f.Name)}, typeof({Name(f.Type)}), {index}, {set}, {get}");
             if (Attribute(f, "RequiredAttribute") is { } required)
             {
                 b.Append(", required: true");
@@ -430,13 +460,12 @@ public sealed class ComponentGenerator : IIncrementalGenerator
         }
 
         /// <summary>
-        /// Public instance methods with at most one parameter, down the whole line of base types (object's too), the
-        /// derived type's first, an override in place of what it overrides: what a binding may name.
+        /// Public instance methods with at most one parameter that the types declare: what a binding may name. A virtual
+        /// one carries its slot (the method it first overrides), so the runtime lists an override in place of what it overrides.
         /// </summary>
         private List<string> Operations(List<INamedTypeSymbol> all)
         {
             var ops = new List<string>();
-            var overridden = new HashSet<IMethodSymbol>(SymbolEqualityComparer.Default);
             foreach (var t in all)
             {
                 foreach (var m in t.GetMembers().OfType<IMethodSymbol>())
@@ -444,8 +473,6 @@ public sealed class ComponentGenerator : IIncrementalGenerator
                     if (m.IsStatic || m.DeclaredAccessibility != Accessibility.Public || m.IsGenericMethod || m.Parameters.Length > 1) continue;
                     if (m.MethodKind is not (MethodKind.Ordinary or MethodKind.PropertyGet or MethodKind.PropertySet or MethodKind.EventAdd or MethodKind.EventRemove))
                         continue;
-                    for (var o = m.OverriddenMethod; o != null; o = o.OverriddenMethod) overridden.Add(o.OriginalDefinition);
-                    if (overridden.Contains(m.OriginalDefinition)) continue;
                     var p = m.Parameters.Length == 1 ? m.Parameters[0] : null;
                     if (p != null && (p.Type is IPointerTypeSymbol or IFunctionPointerTypeSymbol || p.Type.IsRefLikeType)) continue;
                     var owner = Name(t);
@@ -465,7 +492,14 @@ public sealed class ComponentGenerator : IIncrementalGenerator
                     var paramType = p == null ? "null" : $"typeof({Name(p.Type)})";
                     var paramName = p == null ? "null" : Literal(p.Name);
                     var newList = p?.Type is INamedTypeSymbol list && IsList(list) ? $", newList: static n => new {Name(list)}(n)" : "";
-                    ops.Add($"new {Scenes}ComponentOperation({Literal(m.Name)}, {paramType}, {paramName}, {invoke}{(byRef ? ", byRef: true" : "")}{newList})");
+                    var slot = "";
+                    if (m.IsVirtual || m.IsOverride || m.IsAbstract)
+                    {
+                        var root = m;
+                        while (root.OverriddenMethod != null) root = root.OverriddenMethod;
+                        slot = $", slot: {Literal(root.OriginalDefinition.ToDisplayString())}";
+                    }
+                    ops.Add($"new {Scenes}ComponentOperation({Literal(m.Name)}, {paramType}, {paramName}, {invoke}{(byRef ? ", byRef: true" : "")}{newList}{slot})");
                 }
             }
             return ops;

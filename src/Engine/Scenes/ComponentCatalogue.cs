@@ -47,9 +47,9 @@ public static class ComponentCatalogue
     /// <summary>The sprites a component holds in its fields (single or arrays), for the renderer to prepare.</summary>
     public static IEnumerable<Sprite> SpritesOf(Component c)
     {
-        foreach (var get in Shape(c.GetType()).Sprites)
+        foreach (var (read, index) in Shape(c.GetType()).Sprites)
         {
-            switch (get(c))
+            switch (read(c, index))
             {
                 case Sprite s: yield return s;
                     break;
@@ -72,7 +72,7 @@ public sealed class ComponentEntry
     /// <param name="inherits">The base type whose entry holds the inherited fields, sprites and named calls; null at the root.</param>
     /// <param name="create">Makes one; null when the type has no public constructor without parameters.</param>
     /// <param name="moments">Which moments it has code for: 1 the frame, 2 the contacts.</param>
-    /// <param name="operations">Public instance methods with at most one parameter, down the whole line of base types, as a binding may name them.</param>
+    /// <param name="operations">Public instance methods with at most one parameter the type declares, as a binding may name them (object's at the root).</param>
     /// <param name="calls">Parameterless methods (private ones too) the type declares, that <see cref="Component.Invoke"/> may name.</param>
     public ComponentEntry(Type type, bool isAbstract, Type? inherits, Func<Component>? create, int moments,
         Func<ComponentMembers> members, Func<ComponentOperation[]> operations, Func<NamedCall[]> calls)
@@ -107,14 +107,17 @@ public sealed class ComponentEntry
 /// </summary>
 public sealed class ComponentMembers
 {
+    /// <param name="sprites">Which fields of <paramref name="read"/> hold a Sprite or Sprite[], settable or not.</param>
+    /// <param name="read">Reads the type's n-th field; null for a type that declares none.</param>
     public ComponentMembers(SceneField[] fields, bool severalAllowed, Type[] needsComponent, SceneNeed[] needsInScene,
-        Func<Component, object?>[] sprites)
+        int[] sprites, Func<Component, int, object?>? read)
     {
         Fields = fields;
         SeveralAllowed = severalAllowed;
         NeedsComponent = needsComponent;
         NeedsInScene = needsInScene;
         Sprites = sprites;
+        Read = read;
     }
 
     /// <summary>Scene-settable fields, the derived type's first.</summary>
@@ -122,21 +125,28 @@ public sealed class ComponentMembers
     public bool SeveralAllowed { get; }
     public Type[] NeedsComponent { get; }
     public SceneNeed[] NeedsInScene { get; }
-    /// <summary>Readers of every Sprite and Sprite[] field, settable or not.</summary>
-    public Func<Component, object?>[] Sprites { get; }
+    public int[] Sprites { get; }
+    public Func<Component, int, object?>? Read { get; }
 }
 
 /// <summary>A field a scene file may set, with what the loader checks of it.</summary>
 public sealed class SceneField
 {
-    public SceneField(string name, Type type, Action<Component, object?>? set, Func<Component, object?> get,
+    private readonly int index;
+    private readonly Action<Component, int, object?>? set;
+    private readonly Func<Component, int, object?> get;
+
+    /// <param name="index">Which field of its type's <paramref name="set"/> and <paramref name="get"/>.</param>
+    /// <param name="set">Null for a read-only field: listed so the loader can say why it cannot set it.</param>
+    public SceneField(string name, Type type, int index, Action<Component, int, object?>? set, Func<Component, int, object?> get,
         bool required = false, string? orElse = null, double min = double.NaN, double max = double.NaN,
         string? sameCountAs = null, Func<int, IList>? newList = null)
     {
         Name = name;
         Type = type;
-        Set = set;
-        Get = get;
+        this.index = index;
+        this.set = set;
+        this.get = get;
         Required = required;
         OrElse = orElse;
         Min = min;
@@ -147,10 +157,12 @@ public sealed class SceneField
 
     public string Name { get; }
     public Type Type { get; }
-    /// <summary>Null for a read-only field: listed so the loader can say why it cannot set it.</summary>
-    public Action<Component, object?>? Set { get; }
-    public Func<Component, object?> Get { get; }
-    public bool IsReadOnly => Set == null;
+    public bool IsReadOnly => set == null;
+
+    public void SetValue(Component c, object? value) => (set ?? throw new InvalidOperationException($"{Name} is read-only"))(c, index, value);
+
+    public object? GetValue(Component c) => get(c, index);
+
     public bool Required { get; }
     public string? OrElse { get; }
     public bool HasRange => !double.IsNaN(Min);
@@ -159,6 +171,7 @@ public sealed class SceneField
     public string? SameCountAs { get; }
     /// <summary>Makes an empty list of the field's type, for List fields.</summary>
     public Func<int, IList>? NewList { get; }
+    public string? Slot { get; }
 }
 
 /// <summary>What a component needs somewhere in its scene: a component of a type, or an object with a tag.</summary>
@@ -167,10 +180,12 @@ public sealed record SceneNeed(Type? Type, string? Tag);
 /// <summary>A public operation a binding may name, with at most one parameter.</summary>
 public sealed class ComponentOperation
 {
+    /// <param name="slot">For a virtual method, the method it first overrides (or itself): an override takes its place.</param>
     public ComponentOperation(string name, Type? parameterType, string? parameterName, Action<Component, object?>? invoke,
-        bool byRef = false, Func<int, IList>? newList = null)
+        bool byRef = false, Func<int, IList>? newList = null, string? slot = null)
     {
         NewList = newList;
+        Slot = slot;
         Name = name;
         ParameterType = parameterType;
         ParameterName = parameterName;
@@ -187,6 +202,7 @@ public sealed class ComponentOperation
     public bool ByRef { get; }
     /// <summary>Makes a list of the parameter's type, for a List parameter.</summary>
     public Func<int, IList>? NewList { get; }
+    public string? Slot { get; }
     /// <summary>The parameter type as messages name it.</summary>
     public string ParameterTypeName => ParameterType == null ? "" : ParameterType.Name + (ByRef ? "&" : "");
 }
@@ -213,12 +229,12 @@ internal sealed class ComponentShape
         NeedsComponent = own.NeedsComponent;
         NeedsInScene = own.NeedsInScene;
         var fields = new Dictionary<string, SceneField>(StringComparer.Ordinal);
-        var sprites = new List<Func<Component, object?>>();
+        var sprites = new List<(Func<Component, int, object?>, int)>();
         for (var e = entry; ;)
         {
             var m = e == entry ? own : e.Members();
             foreach (var f in m.Fields) fields.TryAdd(f.Name, f);
-            sprites.AddRange(m.Sprites);
+            foreach (var k in m.Sprites) sprites.Add((m.Read!, k));
             if (e.Inherits == null) break;
             e = ComponentCatalogue.Entry(e.Inherits);
         }
@@ -243,13 +259,27 @@ internal sealed class ComponentShape
     public bool SeveralAllowed { get; }
     public Type[] NeedsComponent { get; }
     public SceneNeed[] NeedsInScene { get; }
-    public Func<Component, object?>[] Sprites { get; }
+    public (Func<Component, int, object?> Read, int Index)[] Sprites { get; }
 
     public ComponentOperation[] Operations
     {
         get
         {
-            lock (found) return operations ??= Entry.Operations();
+            lock (found)
+            {
+                if (operations != null) return operations;
+                // derived first, as reflection listed them; an overridden method only at its most derived override
+                var all = new List<ComponentOperation>();
+                var slots = new HashSet<string>(StringComparer.Ordinal);
+                for (var e = Entry; ;)
+                {
+                    foreach (var op in e.Operations())
+                        if (op.Slot == null || slots.Add(op.Slot)) all.Add(op);
+                    if (e.Inherits == null) break;
+                    e = ComponentCatalogue.Entry(e.Inherits);
+                }
+                return operations = all.ToArray();
+            }
         }
     }
 

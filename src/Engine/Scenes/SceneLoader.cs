@@ -145,6 +145,6 @@ public sealed class SceneLoader
     private static void Assign(Component c, FieldPlan f, string objectPath, SceneObject carrier, BuildState state)
     {
         var value = SceneValues.Read(f.Shape, f.Value, new FieldSite(f.File, objectPath, f.Label, carrier), state);
-        f.Field.Set!(c, value);
+        f.Field.SetValue(c, value);
     }
 }

@@ -165,15 +165,15 @@ public class ComponentCatalogueTests
         var probe = new Probe();
         var shape = ComponentCatalogue.Shape(typeof(Probe));
 
-        shape.Fields["secret"].Set!(probe, "told");
-        shape.Fields["baseSecret"].Set!(probe, 7);
-        shape.Fields["enabled"].Set!(probe, false);
+        shape.Fields["secret"].SetValue(probe, "told");
+        shape.Fields["baseSecret"].SetValue(probe, 7);
+        shape.Fields["enabled"].SetValue(probe, false);
 
         Assert.Equal("told", typeof(Probe).GetField("secret", Declared)!.GetValue(probe));
         Assert.Equal(7, typeof(ProbeBase).GetField("baseSecret", Declared)!.GetValue(probe));
         Assert.False(probe.Enabled);
-        Assert.Equal("told", shape.Fields["secret"].Get(probe));
-        Assert.Equal(new Vector2(0, 0), ComponentCatalogue.Shape(typeof(Hider)).Fields["offset"].Get(new Hider()));
+        Assert.Equal("told", shape.Fields["secret"].GetValue(probe));
+        Assert.Equal(new Vector2(0, 0), ComponentCatalogue.Shape(typeof(Hider)).Fields["offset"].GetValue(new Hider()));
         Assert.Equal(typeof(Vector2), ComponentCatalogue.Shape(typeof(Hider)).Fields["offset"].Type);
     }
 

@@ -29,7 +29,7 @@ public class ComponentTypesTests
         type.DefineDefaultConstructor(MethodAttributes.Public);
         var made = type.CreateType();
         // the catalogue entry the generator would write for it
-        ComponentCatalogue.Add(spare, new[] { new ComponentEntry(made, false, typeof(Component), null, 0, static () => new ComponentMembers([], false, [], [], []), static () => [], static () => []) });
+        ComponentCatalogue.Add(spare, new[] { new ComponentEntry(made, false, typeof(Component), null, 0, static () => new ComponentMembers([], false, [], [], [], null), static () => [], static () => []) });
 
         var e = Assert.Throws<ArgumentException>(() => ComponentTypes.WithEngine(spare));
 
