@@ -26,6 +26,21 @@ public sealed class StaticStateTests
     }
 
     [Fact]
+    public void Reset_forgets_a_static_event_of_a_static_class_and_a_private_instance()
+    {
+        Celebration.Celebrated += Listener;
+        var writer = typeof(TextWriter).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!;
+        writer.SetValue(null, new TextWriter());
+
+        GameStatics.Reset();
+
+        Assert.Null(typeof(Celebration).GetField(nameof(Celebration.Celebrated), BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null));
+        Assert.Null(writer.GetValue(null));
+
+        static void Listener() { }
+    }
+
+    [Fact]
     public void A_game_started_after_another_finds_none_of_its_services_drivers_or_listeners()
     {
         using (var first = GameRig.Start("Level1"))
