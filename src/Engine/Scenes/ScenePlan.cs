@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
 
@@ -72,4 +71,4 @@ internal sealed class ComponentPlan
 
 /// <param name="Label">"Type.field", as messages name it.</param>
 /// <param name="File">The file the value is written in (a prefab's, or the scene's for a 'set:').</param>
-internal sealed record FieldPlan(FieldInfo Field, ValueShape Shape, string Label, string File, YamlNode Value);
+internal sealed record FieldPlan(FieldInfo Field, ValueShape Shape, string Label, string File, DataNode Value);

@@ -1,0 +1,115 @@
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using YamlDotNet.RepresentationModel;
+
+namespace Tarnival.Engine.Scenes;
+
+/// <summary>
+/// The full YAML parser, for a text our own reader leaves: an unusual one, or a broken one, whose error it words
+/// with the line where the damage is. Kept apart so that the library is loaded only when such a text comes.
+/// </summary>
+internal static class FullYamlParser
+{
+    public static DataNode? Parse(string file, string text)
+    {
+        var parser = new TrackingParser(file, new Parser(new StringReader(text)));
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(parser);
+        }
+        catch (YamlException e)
+        {
+            // the scanner blames a tab in the indentation on the line that opened the block, often line 1
+            var tab = SceneYaml.TabIndentedLine(text);
+            if (tab > 0) throw new SceneLoadException($"{file}:{tab}: YAML syntax error: a tab is used as indentation (indent with spaces)", e);
+            // a fault found only at the end of the text belongs to its last written line
+            var line = Math.Min(e.Start.Line, SceneYaml.LastWrittenLine(text));
+            // the parser notices an unclosed quote or bracket, or a value with lines under it, only lines later
+            if (SceneYaml.BrokenConstruct(text, line) is { } start)
+            {
+                // a construct that runs on to the parser's line is named by its range
+                var where = start.Line < line && start.Ranged ? $"{start.Line}-{line}" : start.Line.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var cut = start.Line == SceneYaml.LastWrittenLine(text) ? ", and the file ends there (cut off?)" : "";
+                throw new SceneLoadException($"{file}:{where}: YAML syntax error: {start.What}{cut} (the parser stopped at line {line}: {e.Message})", e);
+            }
+            if (e.Message.Contains("multiline plain scalar", StringComparison.Ordinal) && SceneYaml.PreviousWrittenLine(text.Split('\n'), (int)line) is var first && first < line)
+                throw new SceneLoadException($"{file}:{first}-{line}: YAML syntax error: a text runs on from line {first} into line {line}, which is not how a value ends: {e.Message}", e);
+            if (e.Start.Line > SceneYaml.LastWrittenLine(text))
+                throw new SceneLoadException($"{file}:{line}: YAML syntax error: the file ends in the middle of its last construct (cut off?): {e.Message}", e);
+            // a block that does not fit its indentation is found at the next line; the damage is either of the two
+            if (e.Message.Contains("did not find expected", StringComparison.Ordinal) && SceneYaml.PreviousWrittenLine(text.Split('\n'), (int)line) is var above && above < line)
+                throw new SceneLoadException($"{file}:{above}-{line}: YAML syntax error: lines {above} and {line} are not indented as one block: {e.Message}", e);
+            throw new SceneLoadException($"{file}:{line}: YAML syntax error: {e.Message}", e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // the scanner fails without a position on some broken flow collections; the last good event is close
+            var next = Math.Min(parser.LastLine + 1, SceneYaml.LastWrittenLine(text));
+            if (SceneYaml.BrokenConstruct(text, next) is { } start)
+                throw new SceneLoadException($"{file}:{start.Line}: YAML syntax error: {start.What}", e);
+            var where = next > parser.LastLine ? $"{parser.LastLine}-{next}" : $"{next}";
+            throw new SceneLoadException($"{file}:{where}: YAML syntax error: the text cannot be read after line {parser.LastLine} (an unclosed '[' or '{{'?)", e);
+        }
+        SceneYaml.RefuseEndingAtAKey(file, text);
+        if (stream.Documents.Count == 0) return null;
+        if (stream.Documents.Count > 1)
+            throw new SceneLoadException($"{file}:{stream.Documents[1].RootNode.Start.Line}: a file holds one YAML document");
+        return Convert(stream.Documents[0].RootNode);
+    }
+
+    /// <summary>The parser's tree as the engine's nodes (aliases never reach here: the tracking parser refuses them).</summary>
+    internal static DataNode Convert(YamlNode node)
+    {
+        var (line, column) = ((int)node.Start.Line, (int)node.Start.Column);
+        switch (node)
+        {
+            case YamlScalarNode s:
+                return new DataScalar(s.Value ?? "", s.Style is ScalarStyle.Plain or ScalarStyle.Any, line, column);
+            case YamlSequenceNode seq:
+            {
+                var items = new List<DataNode>(seq.Children.Count);
+                foreach (var item in seq.Children) items.Add(Convert(item));
+                return new DataList(items, line, column);
+            }
+            default:
+            {
+                var map = (YamlMappingNode)node;
+                var entries = new List<KeyValuePair<DataNode, DataNode>>(map.Children.Count);
+                foreach (var (k, v) in map.Children) entries.Add(new KeyValuePair<DataNode, DataNode>(Convert(k), Convert(v)));
+                return new DataMap(entries, line, column);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Remembers the last good line, and refuses anchors and aliases: no file needs them, and an alias that
+    /// refers to itself or a tree of aliases would overflow the stack or never finish loading.
+    /// </summary>
+    private sealed class TrackingParser : IParser
+    {
+        private readonly string file;
+        private readonly IParser inner;
+
+        public TrackingParser(string file, IParser inner)
+        {
+            this.file = file;
+            this.inner = inner;
+        }
+
+        public long LastLine { get; private set; } = 1;
+        public ParsingEvent? Current => inner.Current;
+
+        public bool MoveNext()
+        {
+            var moved = inner.MoveNext();
+            if (!moved || inner.Current == null) return moved;
+            if (inner.Current is AnchorAlias alias)
+                throw new SceneLoadException($"{file}:{alias.Start.Line}: alias '*{alias.Value}' refused: these files do not use anchors or aliases (write the value out)");
+            if (inner.Current is NodeEvent { Anchor.IsEmpty: false } node)
+                throw new SceneLoadException($"{file}:{node.Start.Line}: anchor '&{node.Anchor}' refused: these files do not use anchors or aliases (write the value out)");
+            LastLine = inner.Current.End.Line;
+            return moved;
+        }
+    }
+}
