@@ -322,6 +322,8 @@ internal sealed class YamlReader
                 if (open == '[')
                 {
                     items.Add(FlowItem(line, i, out i));
+                    // "[ Type: {...} ]", a list item that is a map of one key: the full parser gives such a map no place
+                    if (At(line, i) == ':') throw Refused();
                 }
                 else
                 {

@@ -162,6 +162,8 @@ public class YamlReaderTests
         { "text after a closing quote", "a: \"x\" y\n", false },
         { "a comment without a space", "a: [1]#x\n", false },
         { "a flow key without a value", "a: {b}\n", false },
+        // the full parser places such a map at 1:1 whatever its line
+        { "a map of one key as a flow list's item", "a: 1\ncomponents: [ Camera: { halfHeight: 5 } ]\n", false },
     };
 
     [Theory]
