@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Scenes;
+using Tarnival.Yaml;
 
 namespace Tarnival.Bench;
 

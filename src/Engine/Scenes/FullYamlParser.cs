@@ -55,31 +55,7 @@ internal static class FullYamlParser
         if (stream.Documents.Count == 0) return null;
         if (stream.Documents.Count > 1)
             throw new SceneLoadException($"{file}:{stream.Documents[1].RootNode.Start.Line}: a file holds one YAML document");
-        return Convert(stream.Documents[0].RootNode);
-    }
-
-    /// <summary>The parser's tree as the engine's nodes (aliases never reach here: the tracking parser refuses them).</summary>
-    internal static DataNode Convert(YamlNode node)
-    {
-        var (line, column) = ((int)node.Start.Line, (int)node.Start.Column);
-        switch (node)
-        {
-            case YamlScalarNode s:
-                return new DataScalar(s.Value ?? "", s.Style is ScalarStyle.Plain or ScalarStyle.Any, line, column);
-            case YamlSequenceNode seq:
-            {
-                var items = new List<DataNode>(seq.Children.Count);
-                foreach (var item in seq.Children) items.Add(Convert(item));
-                return new DataList(items, line, column);
-            }
-            default:
-            {
-                var map = (YamlMappingNode)node;
-                var entries = new List<KeyValuePair<DataNode, DataNode>>(map.Children.Count);
-                foreach (var (k, v) in map.Children) entries.Add(new KeyValuePair<DataNode, DataNode>(Convert(k), Convert(v)));
-                return new DataMap(entries, line, column);
-            }
-        }
+        return FullParserTree.Convert(stream.Documents[0].RootNode);
     }
 
     /// <summary>

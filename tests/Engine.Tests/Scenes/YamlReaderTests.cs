@@ -1,6 +1,7 @@
 using System.Text;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Scenes;
+using Tarnival.Yaml;
 using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Tests.Scenes;
@@ -26,7 +27,7 @@ public class YamlReaderTests
         return stream.Documents.Count switch
         {
             0 => (true, null),
-            1 => (true, FullYamlParser.Convert(stream.Documents[0].RootNode)),
+            1 => (true, FullParserTree.Convert(stream.Documents[0].RootNode)),
             _ => (false, null),
         };
     }
@@ -47,7 +48,7 @@ public class YamlReaderTests
                 into.Append("(none)\n");
                 break;
             case DataScalar s:
-                into.Append($"{s.Line}:{s.Column} {(s.Plain ? "plain" : "quoted")} [{s.Value}]\n");
+                into.Append($"{s.Line}:{s.Column} {s.Style} [{s.Value}]\n");
                 break;
             case DataList l:
                 into.Append($"{l.Line}:{l.Column} list\n");
@@ -179,6 +180,6 @@ public class YamlReaderTests
     {
         var root = SceneYaml.Parse("inline:Odd", "objects:\n  - name: |\n      Ice\n");
         var name = ((DataMap)((DataList)((DataMap)root!).Children[0].Value).Children[0]).Children[0].Value;
-        Assert.Equal(("Ice\n", false, 2), (((DataScalar)name).Value, ((DataScalar)name).Plain, name.Line));
+        Assert.Equal(("Ice\n", TextStyle.Literal, 2), (((DataScalar)name).Value, ((DataScalar)name).Style, name.Line));
     }
 }

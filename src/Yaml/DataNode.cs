@@ -1,7 +1,7 @@
-namespace Tarnival.Engine.Scenes;
+namespace Tarnival.Yaml;
 
 /// <summary>
-/// A node of a scene, prefab, settings or text file as the engine reads it: a scalar, a list or a map, with the
+/// A node of a scene, prefab, settings, text or sound file as the game reads it: a scalar, a list or a map, with the
 /// 1-based line and column where it starts, so every fault found later still names its line.
 /// </summary>
 public abstract class DataNode
@@ -16,17 +16,20 @@ public abstract class DataNode
     public int Column { get; }
 }
 
-/// <summary>A text as written. Only a plain (unquoted) one can mean null: ~, null or nothing at all.</summary>
+/// <summary>How a text is written: only a plain (unquoted) one can mean null (~, null or nothing at all).</summary>
+public enum TextStyle { Plain, SingleQuoted, DoubleQuoted, Literal, Folded }
+
 public sealed class DataScalar : DataNode
 {
-    public DataScalar(string value, bool plain, int line, int column) : base(line, column)
+    public DataScalar(string value, TextStyle style, int line, int column) : base(line, column)
     {
         Value = value;
-        Plain = plain;
+        Style = style;
     }
 
     public string Value { get; }
-    public bool Plain { get; }
+    public TextStyle Style { get; }
+    public bool Plain => Style == TextStyle.Plain;
 }
 
 public sealed class DataList : DataNode

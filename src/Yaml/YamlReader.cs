@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tarnival.Engine.Scenes;
+namespace Tarnival.Yaml;
 
 /// <summary>
 /// Reads the YAML our files are written in, quickly and without loading a YAML library: block maps and lists,
@@ -10,7 +10,7 @@ namespace Tarnival.Engine.Scenes;
 /// error) is refused, and the caller reads the text with the full parser, which also words the errors. For what
 /// it accepts it gives the tree the full parser gives, lines and columns included (a test holds it to that).
 /// </summary>
-internal sealed class YamlReader
+public sealed class YamlReader
 {
     /// <summary>Deeper than any file of ours nests; refused rather than risking the stack.</summary>
     private const int MaxDepth = 100;
@@ -220,7 +220,7 @@ internal sealed class YamlReader
         }
         line++;
         // the full parser places an empty value right after its ':' or '-'
-        return new DataScalar("", true, ownLine + 1, ownColumn + 1);
+        return new DataScalar("", TextStyle.Plain, ownLine + 1, ownColumn + 1);
     }
 
     /// <summary>Nothing but spaces and a comment may follow a value on its line.</summary>
@@ -263,7 +263,7 @@ internal sealed class YamlReader
         var last = end;
         while (last > column && At(line, last - 1) == ' ') last--;
         if (last - column > MaxKeyLength) throw Refused();
-        key = new DataScalar(text.Substring(starts[line] + column, last - column), true, line + 1, column + 1);
+        key = new DataScalar(text.Substring(starts[line] + column, last - column), TextStyle.Plain, line + 1, column + 1);
         after = end + 1;
         return true;
     }
@@ -302,7 +302,7 @@ internal sealed class YamlReader
             if (c is '[' or ']' or '{' or '}') throw Refused();
         }
         while (At(line, end - 1) == ' ') end--;
-        return new DataScalar(text.Substring(starts[line] + column, end - column), true, line + 1, column + 1);
+        return new DataScalar(text.Substring(starts[line] + column, end - column), TextStyle.Plain, line + 1, column + 1);
     }
 
     private DataNode Flow(int line, int column, out int end)
@@ -381,7 +381,7 @@ internal sealed class YamlReader
             if (c == '#' && At(line, end - 1) == ' ') throw Refused();
         }
         while (At(line, end - 1) == ' ') end--;
-        return new DataScalar(text.Substring(starts[line] + column, end - column), true, line + 1, column + 1);
+        return new DataScalar(text.Substring(starts[line] + column, end - column), TextStyle.Plain, line + 1, column + 1);
     }
 
     /// <summary>A quoted text that closes on its own line; <paramref name="end"/> is the column after its closing quote.</summary>
@@ -430,7 +430,7 @@ internal sealed class YamlReader
             value = built.ToString();
         }
         end = i + 1 - starts[line];
-        return new DataScalar(value, false, line + 1, column + 1);
+        return new DataScalar(value, quote == '"' ? TextStyle.DoubleQuoted : TextStyle.SingleQuoted, line + 1, column + 1);
     }
 
     /// <summary>Appends the escape after a backslash; returns where the text goes on.</summary>
