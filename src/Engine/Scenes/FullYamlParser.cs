@@ -1,5 +1,4 @@
 using YamlDotNet.Core;
-using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
@@ -12,11 +11,15 @@ internal static class FullYamlParser
 {
     public static DataNode? Parse(string file, string text)
     {
-        var parser = new TrackingParser(file, new Parser(new StringReader(text)));
+        var parser = new AnchorRefusingParser(text);
         var stream = new YamlStream();
         try
         {
             stream.Load(parser);
+        }
+        catch (AnchorRefusedException e)
+        {
+            throw new SceneLoadException($"{file}:{e.Line}: {e.Message}", e);
         }
         catch (YamlException e)
         {
@@ -56,36 +59,5 @@ internal static class FullYamlParser
         if (stream.Documents.Count > 1)
             throw new SceneLoadException($"{file}:{stream.Documents[1].RootNode.Start.Line}: a file holds one YAML document");
         return FullParserTree.Convert(stream.Documents[0].RootNode);
-    }
-
-    /// <summary>
-    /// Remembers the last good line, and refuses anchors and aliases: no file needs them, and an alias that
-    /// refers to itself or a tree of aliases would overflow the stack or never finish loading.
-    /// </summary>
-    private sealed class TrackingParser : IParser
-    {
-        private readonly string file;
-        private readonly IParser inner;
-
-        public TrackingParser(string file, IParser inner)
-        {
-            this.file = file;
-            this.inner = inner;
-        }
-
-        public long LastLine { get; private set; } = 1;
-        public ParsingEvent? Current => inner.Current;
-
-        public bool MoveNext()
-        {
-            var moved = inner.MoveNext();
-            if (!moved || inner.Current == null) return moved;
-            if (inner.Current is AnchorAlias alias)
-                throw new SceneLoadException($"{file}:{alias.Start.Line}: alias '*{alias.Value}' refused: these files do not use anchors or aliases (write the value out)");
-            if (inner.Current is NodeEvent { Anchor.IsEmpty: false } node)
-                throw new SceneLoadException($"{file}:{node.Start.Line}: anchor '&{node.Anchor}' refused: these files do not use anchors or aliases (write the value out)");
-            LastLine = inner.Current.End.Line;
-            return moved;
-        }
     }
 }
