@@ -14,7 +14,7 @@ public sealed class YamlReader
 {
     /// <summary>Deeper than any file of ours nests; refused rather than risking the stack.</summary>
     private const int MaxDepth = 100;
-    /// <summary>The full parser's limit on a key's length is 1024 characters.</summary>
+    /// <summary>The full parser takes a key of up to 1024 characters; longer ones are left to it.</summary>
     private const int MaxKeyLength = 1000;
 
     private readonly string text;
@@ -143,7 +143,7 @@ public sealed class YamlReader
             var column = indent + 1;
             while (At(line, column) == ' ') column++;
             if (At(line, column) is '\n' or '#')
-                items.Add(ValueBelow(ref line, indent, line, indent + 1, indentless: false));
+                items.Add(ValueBelow(ref line, indent, indent + 1, indentless: false));
             else
                 items.Add(Node(ref line, column, indent));
             var next = NextContent(line);
@@ -174,7 +174,7 @@ public sealed class YamlReader
             DataNode value;
             if (At(line, valueColumn) is '\n' or '#')
             {
-                value = ValueBelow(ref line, indent, line, after, indentless: true);
+                value = ValueBelow(ref line, indent, after, indentless: true);
             }
             else
             {
@@ -203,8 +203,9 @@ public sealed class YamlReader
     /// The value of a key or a '-' that has nothing after it on its line: the more indented block below, a list
     /// at the key's own indent (<paramref name="indentless"/>), or an empty plain scalar.
     /// </summary>
-    private DataNode ValueBelow(ref int line, int indent, int ownLine, int ownColumn, bool indentless)
+    private DataNode ValueBelow(ref int line, int indent, int after, bool indentless)
     {
+        var own = line;
         var next = NextContent(line + 1);
         if (next >= 0 && indents[next] > indent)
         {
@@ -220,7 +221,7 @@ public sealed class YamlReader
         }
         line++;
         // the full parser places an empty value right after its ':' or '-'
-        return new DataScalar("", TextStyle.Plain, ownLine + 1, ownColumn + 1);
+        return new DataScalar("", TextStyle.Plain, own + 1, after + 1);
     }
 
     /// <summary>Nothing but spaces and a comment may follow a value on its line.</summary>
@@ -247,6 +248,7 @@ public sealed class YamlReader
         {
             var quoted = Quoted(line, column, out end);
             if (At(line, end) != ':' || !EndsHere(line, end + 1)) return false;
+            if (end - column > MaxKeyLength) throw Refused();
             key = quoted;
             after = end + 1;
             return true;
@@ -327,8 +329,9 @@ public sealed class YamlReader
                 }
                 else
                 {
+                    var keyColumn = i;
                     var key = FlowItem(line, i, out i) as DataScalar ?? throw Refused();
-                    if (At(line, i) != ':' || At(line, i + 1) != ' ') throw Refused();
+                    if (At(line, i) != ':' || At(line, i + 1) != ' ' || i - keyColumn > MaxKeyLength) throw Refused();
                     i = SkipSpaces(line, i + 1);
                     if (At(line, i) is ',' or '}') throw Refused();
                     var value = FlowItem(line, i, out i);

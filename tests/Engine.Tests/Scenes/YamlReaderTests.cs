@@ -121,6 +121,7 @@ public class YamlReaderTests
         { "an empty value, a space after it, a comment after it", "a: \nb:\nc:   # nothing\nd: 1\n", true },
         { "an empty value at the end of the text", "a: 1\nb:", true },
         { "an empty value before a less indented line", "a:\n  b:\nc: 1\n", true },
+        { "a value on the line below its key", "a:\n  b\nc:\n    'd'\n", true },
         { "an empty list item", "- \n-\n- x\n", true },
         { "a flow map as a list item", "- { a: 1 }\n- {a: 1, b: [2, 3]}\n- []\n- {}\n", true },
         { "items with keys, and a list at its key's indent", "list:\n- name: a\n  tag: b\n- name: c\nnext: 1\n", true },
@@ -163,6 +164,7 @@ public class YamlReaderTests
         { "text after a closing quote", "a: \"x\" y\n", false },
         { "a comment without a space", "a: [1]#x\n", false },
         { "a flow key without a value", "a: {b}\n", false },
+        { "a key longer than the full parser takes", new string('k', 1100) + ": 1\n", false },
         // the full parser places such a map at 1:1 whatever its line
         { "a map of one key as a flow list's item", "a: 1\ncomponents: [ Camera: { halfHeight: 5 } ]\n", false },
     };
