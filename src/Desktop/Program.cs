@@ -19,14 +19,8 @@ internal static class Program
         var errors = new StringWriter();
         var parsing = Task.Run(() => GameOptionsParser.Parse(args, output, errors));
 
-        if (!DisplayCheck.HasDisplay())
-        {
-            var early = Finish(parsing, output, errors);
-            if (early.Options is null)
-                return early.ExitCode;
-            HostLog.Write(DisplayCheck.NoDisplayMessage);
-            return NoDisplayExitCode;
-        }
+        if (!DisplayCheck.NamesADisplay())
+            return NoDisplay(parsing, output, errors);
 
         string assets;
         try
@@ -43,6 +37,8 @@ internal static class Program
         try
         {
             using var game = new TarnivalGame(assets);
+            if (!DisplayCheck.ReachedADisplay(Sdl.VideoDriver()))
+                return NoDisplay(parsing, output, errors);
             var parsed = Finish(parsing, output, errors);
             if (parsed.Options is null)
                 return parsed.ExitCode;
@@ -85,6 +81,16 @@ internal static class Program
             HostLog.Write($"no usable OpenGL on this display ({e.Message}). Run it on a desktop, or headless with: xvfb-run -a dotnet run --project src/Desktop");
             return NoDisplayExitCode;
         }
+    }
+
+    /// <summary>The command line still answers --help and refuses a wrong option; anything else is told there is no screen.</summary>
+    private static int NoDisplay(Task<ParseOutcome> parsing, StringWriter output, StringWriter errors)
+    {
+        var early = Finish(parsing, output, errors);
+        if (early.Options is null)
+            return early.ExitCode;
+        HostLog.Write(DisplayCheck.NoDisplayMessage);
+        return NoDisplayExitCode;
     }
 
     /// <summary>Waits for the command line and passes on what its parsing printed.</summary>

@@ -1,29 +1,33 @@
-using System.Runtime.InteropServices;
-
 namespace Tarnival.Desktop.Platform;
 
-/// <summary>Tells, before any window is made, whether there is a screen to put it on.</summary>
-public static partial class DisplayCheck
+/// <summary>
+/// Tells whether there is a screen to put the window on. Asking an X server ourselves before SDL does cost
+/// the start about 19 ms (the connection, and SDL's own opening after it ran slower), so the environment is read
+/// first, and SDL's verdict is taken once it has opened the platform: with no desktop to talk to it falls back to
+/// a driver that draws nowhere.
+/// </summary>
+public static class DisplayCheck
 {
     public const string NoDisplayMessage =
         "no display found. Run it on a desktop, or headless with: xvfb-run -a dotnet run --project src/Desktop";
 
+    // SDL's stand-ins when no real display answers: the game would run and show nothing
+    private static readonly string[] NowhereDrivers = ["offscreen", "dummy", "evdev"];
+
     /// <summary>
-    /// True when an X server answers on `DISPLAY` or a Wayland socket exists for `WAYLAND_DISPLAY`.
+    /// True when `DISPLAY` names an X display or a Wayland socket exists for `WAYLAND_DISPLAY`.
     /// Always true outside Linux and the BSDs, where the desktop is always there.
     /// </summary>
-    public static bool HasDisplay()
+    public static bool NamesADisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return true;
-        return HasDisplay(Environment.GetEnvironmentVariable, XServerAnswers);
+        return NamesADisplay(Environment.GetEnvironmentVariable);
     }
 
-    internal static bool HasDisplay(Func<string, string?> environment, Func<string, bool?> xServerAnswers)
+    internal static bool NamesADisplay(Func<string, string?> environment)
     {
-        var x11 = environment("DISPLAY");
-        // null from the probe means libX11 is not there to ask: leave the verdict to SDL then.
-        if (!string.IsNullOrEmpty(x11) && xServerAnswers(x11) != false)
+        if (!string.IsNullOrEmpty(environment("DISPLAY")))
             return true;
         var wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(wayland))
@@ -34,25 +38,7 @@ public static partial class DisplayCheck
         return !string.IsNullOrEmpty(runtimeDir) && File.Exists(Path.Combine(runtimeDir, wayland));
     }
 
-    private static bool? XServerAnswers(string display)
-    {
-        try
-        {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
-                return false;
-            _ = XCloseDisplay(connection);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string displayName);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    /// <summary>False when SDL, having opened the platform, fell back to a driver with no screen behind it.</summary>
+    public static bool ReachedADisplay(string? sdlVideoDriver) =>
+        sdlVideoDriver is { Length: > 0 } && !NowhereDrivers.Contains(sdlVideoDriver, StringComparer.OrdinalIgnoreCase);
 }

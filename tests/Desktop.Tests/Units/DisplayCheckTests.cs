@@ -5,22 +5,19 @@ namespace Tarnival.Desktop.Tests.Units;
 
 public sealed class DisplayCheckTests
 {
-    // X11 probe answers: true = the server answered, false = nobody there, null = libX11 missing.
-    public static TheoryData<string?, bool?, string?, bool, bool> Cases => new()
+    public static TheoryData<string?, string?, bool, bool> Environments => new()
     {
-        { ":0", true, null, false, true },
-        { ":0", false, null, false, false },        // DISPLAY left over from a closed session
-        { ":0", null, null, false, true },          // cannot ask without libX11: SDL decides
-        { null, null, null, false, false },
-        { "", true, null, false, false },
-        { ":0", false, "wayland-0", true, true },   // X gone but Wayland there
-        { null, null, "wayland-0", true, true },
-        { null, null, "wayland-0", false, false },  // a name without a socket
+        { ":0", null, false, true },
+        { null, null, false, false },
+        { "", null, false, false },
+        { null, "wayland-0", true, true },
+        { null, "wayland-0", false, false },   // a name without a socket
+        { ":0", "wayland-0", false, true },    // X named: SDL decides whether it answers
     };
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_display_counts_only_when_something_answers(string? x11, bool? xAnswers, string? wayland, bool socketExists, bool expected)
+    [MemberData(nameof(Environments))]
+    public void The_environment_must_name_a_display_before_the_platform_opens(string? x11, string? wayland, bool socketExists, bool expected)
     {
         using var runtime = new TempFolder();
         if (wayland is not null && socketExists)
@@ -31,11 +28,18 @@ public sealed class DisplayCheckTests
             ["WAYLAND_DISPLAY"] = wayland,
             ["XDG_RUNTIME_DIR"] = runtime.Path,
         };
-        var probes = 0;
 
-        var found = DisplayCheck.HasDisplay(name => environment.GetValueOrDefault(name), _ => { probes++; return xAnswers; });
-
-        Assert.Equal(expected, found);
-        Assert.Equal(string.IsNullOrEmpty(x11) ? 0 : 1, probes);
+        Assert.Equal(expected, DisplayCheck.NamesADisplay(name => environment.GetValueOrDefault(name)));
     }
+
+    [Theory]
+    [InlineData("x11", true)]
+    [InlineData("wayland", true)]
+    [InlineData("KMSDRM", true)]
+    [InlineData("offscreen", false)]   // what SDL falls back to when DISPLAY names a server nobody runs
+    [InlineData("dummy", false)]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    public void SDL_falling_back_to_a_driver_without_a_screen_is_no_display(string? driver, bool reached) =>
+        Assert.Equal(reached, DisplayCheck.ReachedADisplay(driver));
 }
