@@ -114,6 +114,42 @@ public class YamlReaderTests
         Assert.True(refused >= 10, $"only {refused} refused");
     }
 
+    [Theory]
+    [InlineData("scenes/Level1.yaml")]
+    [InlineData("prefabs/Level1Tool.yaml")]
+    [InlineData("texts/en.yaml")]
+    [InlineData("settings.yaml")]
+    [InlineData("sounds/music.yaml")]
+    [InlineData("scripts/tour.yaml")]
+    public void A_shipped_file_with_characters_changed_reads_alike_or_is_left_to_the_full_parser(string file)
+    {
+        var text = File.ReadAllText(Path.Combine(AssetsFolder.Find(), file));
+        const string Characters = " :-#[]{},'\"\n~&!|>?*\\xa1";
+        var random = new Random(file.Length);
+        var read = 0;
+        for (var i = 0; i < Iterations(); i++)
+        {
+            var changed = text;
+            for (var k = random.Next(1, 4); k > 0; k--)
+            {
+                var at = random.Next(changed.Length);
+                var c = Characters[random.Next(Characters.Length)].ToString();
+                changed = random.Next(3) switch
+                {
+                    0 => changed.Remove(at, 1),
+                    1 => changed.Insert(at, c),
+                    _ => changed.Remove(at, 1).Insert(at, c),
+                };
+            }
+            if (AgreesWithFullParser(changed)) read++;
+        }
+        // most changes leave a file our reader still reads, so the comparison is not an empty one
+        Assert.True(read > Iterations() / 4, $"only {read} read");
+    }
+
+    // YAML_FUZZ=N tries N texts a file instead, for a longer search
+    private static int Iterations() => int.TryParse(Environment.GetEnvironmentVariable("YAML_FUZZ"), out var n) ? n : 400;
+
     public static TheoryData<string, string, bool> Cases => new()
     {
         { "quotes holding # and :", "a: \"x # y: z\"\nb: 'it''s: #1'\nc: \"Canvas/Inch:Image\"\n", true },
