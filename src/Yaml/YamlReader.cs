@@ -312,48 +312,55 @@ public sealed class YamlReader
         if (++depth > MaxDepth) throw Refused();
         try
         {
-            var open = At(line, column);
-            var close = open == '[' ? ']' : '}';
-            var items = new List<DataNode>();
-            var entries = new List<KeyValuePair<DataNode, DataNode>>();
-            var i = column + 1;
-            while (true)
-            {
-                i = SkipSpaces(line, i);
-                if (At(line, i) == close) break;
-                if (open == '[')
-                {
-                    items.Add(FlowItem(line, i, out i));
-                    // "[ Type: {...} ]", a list item that is a map of one key: the full parser gives such a map no place
-                    if (At(line, i) == ':') throw Refused();
-                }
-                else
-                {
-                    var keyColumn = i;
-                    var key = FlowItem(line, i, out i) as DataScalar ?? throw Refused();
-                    if (At(line, i) != ':' || At(line, i + 1) != ' ' || i - keyColumn > MaxKeyLength) throw Refused();
-                    i = SkipSpaces(line, i + 1);
-                    if (At(line, i) is ',' or '}') throw Refused();
-                    var value = FlowItem(line, i, out i);
-                    if (Contains(entries, key.Value)) throw Refused();
-                    entries.Add(new KeyValuePair<DataNode, DataNode>(key, value));
-                }
-                i = SkipSpaces(line, i);
-                if (At(line, i) == ',')
-                {
-                    i++;
-                    continue;
-                }
-                if (At(line, i) != close) throw Refused();
-                break;
-            }
-            end = i + 1;
-            return open == '[' ? new DataList(items, line + 1, column + 1) : new DataMap(entries, line + 1, column + 1);
+            return At(line, column) == '[' ? FlowList(line, column, out end) : FlowMap(line, column, out end);
         }
         finally
         {
             depth--;
         }
+    }
+
+    private DataList FlowList(int line, int column, out int end)
+    {
+        var items = new List<DataNode>();
+        var i = SkipSpaces(line, column + 1);
+        while (At(line, i) != ']')
+        {
+            items.Add(FlowItem(line, i, out i));
+            // "[ Type: {...} ]", a list item that is a map of one key: the full parser gives such a map no place
+            if (At(line, i) == ':') throw Refused();
+            i = NextFlowItem(line, i, ']');
+        }
+        end = i + 1;
+        return new DataList(items, line + 1, column + 1);
+    }
+
+    private DataMap FlowMap(int line, int column, out int end)
+    {
+        var entries = new List<KeyValuePair<DataNode, DataNode>>();
+        var i = SkipSpaces(line, column + 1);
+        while (At(line, i) != '}')
+        {
+            var keyColumn = i;
+            var key = FlowItem(line, i, out i) as DataScalar ?? throw Refused();
+            if (At(line, i) != ':' || At(line, i + 1) != ' ' || i - keyColumn > MaxKeyLength) throw Refused();
+            i = SkipSpaces(line, i + 1);
+            if (At(line, i) is ',' or '}') throw Refused();
+            var value = FlowItem(line, i, out i);
+            if (Contains(entries, key.Value)) throw Refused();
+            entries.Add(new KeyValuePair<DataNode, DataNode>(key, value));
+            i = NextFlowItem(line, i, '}');
+        }
+        end = i + 1;
+        return new DataMap(entries, line + 1, column + 1);
+    }
+
+    /// <summary>Past the ',' after an item, or at the closing bracket; anything else is refused.</summary>
+    private int NextFlowItem(int line, int i, char close)
+    {
+        i = SkipSpaces(line, i);
+        if (At(line, i) == ',') return SkipSpaces(line, i + 1);
+        return At(line, i) == close ? i : throw Refused();
     }
 
     private int SkipSpaces(int line, int i)
