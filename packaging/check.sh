@@ -68,7 +68,7 @@ else
 fi
 
 if [ "$(id -u)" != 0 ] || ! command -v apt-get >/dev/null; then
-  for c in install "tarnival --version" "30 frames" "no runtime files in the temp folder" "purge"; do
+  for c in install "tarnival --version" "30 frames" "the installed game plays the first visit and all three rooms through" "no runtime files in the temp folder" "purge"; do
     skip "$c" "installing needs root and apt-get"
   done
   exit "$failed"
@@ -132,16 +132,16 @@ if [ -z "$plays" ]; then ok "the installed game plays the first visit and all th
 else fail "the installed game plays the rooms through" "$plays"; fi
 
 # While it runs and after a kill, the runtime leaves no diagnostics socket or debugger pipe in the temp folder.
-# The folder is looked at once the runtime is up (its JIT is loaded) and a second later.
+# The folder is looked at once the game is up (its OpenGL is loaded, in either release form) and a second later.
 player xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
   tarnival --frames 100000 >/dev/null 2>&1 & p=$!
-  for _ in $(seq 100); do grep -q libclrjit /proc/$p/maps 2>/dev/null && break; sleep 0.1; done
+  for _ in $(seq 100); do grep -q libGLX /proc/$p/maps 2>/dev/null && break; sleep 0.1; done
   sleep 1
-  if grep -q libclrjit /proc/$p/maps 2>/dev/null; then ls -A "$TMPDIR" > "$TMPDIR/../running"; fi
+  if grep -q libGLX /proc/$p/maps 2>/dev/null; then ls -A "$TMPDIR" > "$TMPDIR/../running"; fi
   kill -9 $p; wait $p' >/dev/null 2>&1
 runtime_files=$(cat "$work/running" 2>/dev/null; ls -A "$tmp")
 if [ ! -f "$work/running" ]; then
-  fail "no runtime files in the temp folder" "the game's runtime did not come up within 10 s"
+  fail "no runtime files in the temp folder" "the game did not come up within 10 s"
 elif echo "$runtime_files" | grep -E '^(dotnet-diagnostic-|clr-debug-pipe-)' >/dev/null; then
   fail "no runtime files in the temp folder" "$(echo "$runtime_files" | grep -E '^(dotnet-|clr-)' | tr '\n' ' ')"
 else ok "no runtime files in the temp folder, running or killed"; fi
