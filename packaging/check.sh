@@ -68,7 +68,7 @@ else
 fi
 
 if [ "$(id -u)" != 0 ] || ! command -v apt-get >/dev/null; then
-  for c in install "tarnival --version" "30 frames" "no runtime files in the temp folder" "purge"; do
+  for c in install "tarnival --version" "30 frames" "the installed game plays the first visit and all three rooms through" "no runtime files in the temp folder" "purge"; do
     skip "$c" "installing needs root and apt-get"
   done
   exit "$failed"
@@ -112,17 +112,36 @@ else
 fi
 if [ "$out" = "exit 0" ]; then ok "30 frames under Xvfb ($where)"; else fail "30 frames under Xvfb" "$out"; fi
 
+# The installed program itself plays the scripted visits: the first visit into Level 1 played to its end, and the
+# other two rooms played through. The tests play them in the development build; a release form the tests do not run
+# (a native one) could still miss a scene or a picture, which only shows here. Nothing may be logged as an error.
+plays=""
+for play in "tour.yaml" "level2-playthrough.yaml --scene Level2" "level3-playthrough.yaml --scene Level3"; do
+  name=${play%% *}
+  extra=${play#"$name"}
+  mkdir -p "$work/play-$name"
+  # shellcheck disable=SC2086 # the scene option is two words on purpose
+  out=$(cd "$work/play-$name" && player xvfb-run -a -s "-screen 0 1280x720x24" \
+    tarnival --script "/usr/lib/tarnival/assets/scripts/$name" $extra --fixed-step 0.0166667 --mute \
+    --data-dir "$work/play-$name/data" 2>&1 >/dev/null; echo "exit $?")
+  errors=$(echo "$out" | grep -E '^error: ' | head -3 | tr '\n' ' ')
+  if [ "${out##*$'\n'}" != "exit 0" ]; then plays+="$name: ${out//$'\n'/ } "
+  elif [ -n "$errors" ]; then plays+="$name: $errors"; fi
+done
+if [ -z "$plays" ]; then ok "the installed game plays the first visit and all three rooms through"
+else fail "the installed game plays the rooms through" "$plays"; fi
+
 # While it runs and after a kill, the runtime leaves no diagnostics socket or debugger pipe in the temp folder.
-# The folder is looked at once the runtime is up (its JIT is loaded) and a second later.
+# The folder is looked at once the game is up (its OpenGL is loaded, in either release form) and a second later.
 player xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
   tarnival --frames 100000 >/dev/null 2>&1 & p=$!
-  for _ in $(seq 100); do grep -q libclrjit /proc/$p/maps 2>/dev/null && break; sleep 0.1; done
+  for _ in $(seq 100); do grep -q libGLX /proc/$p/maps 2>/dev/null && break; sleep 0.1; done
   sleep 1
-  if grep -q libclrjit /proc/$p/maps 2>/dev/null; then ls -A "$TMPDIR" > "$TMPDIR/../running"; fi
+  if grep -q libGLX /proc/$p/maps 2>/dev/null; then ls -A "$TMPDIR" > "$TMPDIR/../running"; fi
   kill -9 $p; wait $p' >/dev/null 2>&1
 runtime_files=$(cat "$work/running" 2>/dev/null; ls -A "$tmp")
 if [ ! -f "$work/running" ]; then
-  fail "no runtime files in the temp folder" "the game's runtime did not come up within 10 s"
+  fail "no runtime files in the temp folder" "the game did not come up within 10 s"
 elif echo "$runtime_files" | grep -E '^(dotnet-diagnostic-|clr-debug-pipe-)' >/dev/null; then
   fail "no runtime files in the temp folder" "$(echo "$runtime_files" | grep -E '^(dotnet-|clr-)' | tr '\n' ' ')"
 else ok "no runtime files in the temp folder, running or killed"; fi

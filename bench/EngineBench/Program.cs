@@ -140,7 +140,7 @@ static World NewWorld(ISceneProvider scenes) => new(new WorldServices
 static InlineSceneProvider Yaml(int n, bool bindings)
 {
     var inv = CultureInfo.InvariantCulture;
-    var yaml = new StringBuilder("objects:\n  - name: Main Camera\n    position: [0, 0, -10]\n    components: [ Camera: { halfHeight: 5 } ]\n  - name: Canvas\n    scale: [0.00925926, 0.00925926, 1]\n    children:\n");
+    var yaml = new StringBuilder("objects:\n  - name: Main Camera\n    position: [0, 0, -10]\n    components: [ { Camera: { halfHeight: 5 } } ]\n  - name: Canvas\n    scale: [0.00925926, 0.00925926, 1]\n    children:\n");
     for (var i = 0; i < n; i++)
     {
         yaml.Append(inv, $"      - name: Spot {i}\n        position: [{i % 40 * 40}, {i / 40 * 40}]\n        size: [60, 60]\n        components:\n          - Image: {{ sprite: spots/spot_rash.svg, color: \"#FFFFFFFF\" }}\n          - BoxCollider: {{}}\n");
@@ -149,7 +149,7 @@ static InlineSceneProvider Yaml(int n, bool bindings)
     var scenes = new Dictionary<string, string>
     {
         ["Big"] = yaml.ToString(),
-        ["Empty"] = "objects:\n  - name: Main Camera\n    components: [ Camera: { halfHeight: 5 } ]\n",
+        ["Empty"] = "objects:\n  - name: Main Camera\n    components: [ { Camera: { halfHeight: 5 } } ]\n",
     };
     return new InlineSceneProvider(ComponentTypes.WithEngine(), scenes);
 }

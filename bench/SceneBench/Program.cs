@@ -8,7 +8,14 @@ using Tarnival.Tests.Support;
 // The shipped scenes in the headless host: frame cost and bytes allocated per frame in steady state,
 // idle and while a tool is being dragged. Prints one JSON line per phase.
 // The game starts as the tests start it (the splash's services, then the scene), with the privacy note accepted.
+// --parse: the YAML files read into nodes, by our reader or (--full) the full parser; see ParseBench.
 // --whole-game: the first visit and the three rooms to the reward, loads included, as game seconds per wall second.
+
+if (args.Contains("--parse"))
+{
+    Tarnival.Bench.ParseBench.Run(args);
+    return;
+}
 
 if (args.Contains("--whole-game"))
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using YamlDotNet.Core;
+using Tarnival.Yaml;
 using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Sound;
@@ -29,6 +30,28 @@ internal sealed partial class RecipeReader
 
     public SoundRecipe Read(string yamlText)
     {
+        // the recipes as we write them are read without the full parser; it takes any other text and words its errors
+        var document = YamlReader.TryRead(yamlText, out var read) ? read : ReadFully(yamlText);
+        if (document is null or DataScalar { Value: "" })
+        {
+            throw Error(1, "the recipe is empty");
+        }
+
+        var root = AsMapping(document, "the recipe");
+        var isMusic = HasKey(root, "tracks");
+        var isEffect = HasKey(root, "layers");
+        if (isMusic == isEffect)
+        {
+            throw Error(root, isMusic
+                ? "a recipe has either 'layers' (an effect) or 'tracks' (music), not both"
+                : "a recipe needs 'layers' (an effect) or 'tracks' (music)");
+        }
+
+        return isMusic ? ReadMusic(root) : ReadEffect(root);
+    }
+
+    private DataNode? ReadFully(string yamlText)
+    {
         YamlStream stream = [];
         try
         {
@@ -44,27 +67,14 @@ internal sealed partial class RecipeReader
             throw new SoundRecipeException(fileName, LastLine(yamlText), "YAML: the text ends inside an unclosed bracket or quote");
         }
 
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is YamlScalarNode { Value: null or "" })
-        {
-            throw Error(1, "the recipe is empty");
-        }
-
-        if (stream.Documents.Count > 1) throw Error(stream.Documents[1].RootNode, "a recipe file holds one document only");
-
-        var root = AsMapping(stream.Documents[0].RootNode, "the recipe");
-        var isMusic = HasKey(root, "tracks");
-        var isEffect = HasKey(root, "layers");
-        if (isMusic == isEffect)
-        {
-            throw Error(root, isMusic
-                ? "a recipe has either 'layers' (an effect) or 'tracks' (music), not both"
-                : "a recipe needs 'layers' (an effect) or 'tracks' (music)");
-        }
-
-        return isMusic ? ReadMusic(root) : ReadEffect(root);
+        if (stream.Documents.Count == 0) return null;
+        var root = FullParserTree.Convert(stream.Documents[0].RootNode);
+        if (root is DataScalar { Value: "" }) return root;
+        if (stream.Documents.Count > 1) throw Error(FullParserTree.Convert(stream.Documents[1].RootNode), "a recipe file holds one document only");
+        return root;
     }
 
-    private SoundRecipe ReadEffect(YamlMappingNode root)
+    private SoundRecipe ReadEffect(DataMap root)
     {
         var map = new Fields(this, root, "an effect recipe", EffectKeys);
         var name = map.Text("name");
@@ -84,7 +94,7 @@ internal sealed partial class RecipeReader
         return new SoundRecipe(name, loop: false, end, volume, voices);
     }
 
-    private SoundRecipe ReadMusic(YamlMappingNode root)
+    private SoundRecipe ReadMusic(DataMap root)
     {
         var map = new Fields(this, root, "a music recipe", MusicKeys);
         var name = map.Text("name");
@@ -114,7 +124,7 @@ internal sealed partial class RecipeReader
         return new SoundRecipe(name, loop, loop ? loopSeconds : end, volume, voices);
     }
 
-    private void ReadTrack(YamlNode node, int index, double loopBeats, double beatSeconds, List<Voice> voices)
+    private void ReadTrack(DataNode node, int index, double loopBeats, double beatSeconds, List<Voice> voices)
     {
         var map = new Fields(this, AsMapping(node, "a track"), "a track", TrackKeys);
         var name = map.Text("name");
@@ -175,18 +185,18 @@ internal sealed partial class RecipeReader
         }
     }
 
-    private NoteSequence ReadNotes(YamlNode node)
+    private NoteSequence ReadNotes(DataNode node)
     {
         var sequence = new NoteSequence(fileName);
         switch (node)
         {
-            case YamlScalarNode scalar:
+            case DataScalar scalar:
                 AddScalarLines(sequence, scalar);
                 break;
-            case YamlSequenceNode lines:
+            case DataList lines:
                 foreach (var line in lines.Children)
                 {
-                    if (line is not YamlScalarNode lineScalar)
+                    if (line is not DataScalar lineScalar)
                     {
                         throw Error(line, "each line of 'notes' is text such as \"C5 1/4, E5 1/4, - 1/2\"");
                     }
@@ -202,11 +212,11 @@ internal sealed partial class RecipeReader
         return sequence;
     }
 
-    private static void AddScalarLines(NoteSequence sequence, YamlScalarNode scalar)
+    private static void AddScalarLines(NoteSequence sequence, DataScalar scalar)
     {
         var text = scalar.Value ?? "";
-        var line = LineOf(scalar.Start);
-        if (scalar.Style == ScalarStyle.Literal)
+        var line = LineOf(scalar);
+        if (scalar.Style == TextStyle.Literal)
         {
             // A literal block keeps its line breaks, so each note can be traced to its own line (the block starts after the '|').
             var lines = text.Split('\n');
@@ -218,7 +228,7 @@ internal sealed partial class RecipeReader
         }
     }
 
-    private Voice ReadLayer(YamlNode node, bool isInstrument, uint seedBase)
+    private Voice ReadLayer(DataNode node, bool isInstrument, uint seedBase)
     {
         var what = isInstrument ? "an instrument" : "a layer";
         var mapping = AsMapping(node, what);
@@ -305,7 +315,7 @@ internal sealed partial class RecipeReader
         if (!layer.Has(key)) return default;
 
         var node = layer.Required(key);
-        if (node is YamlScalarNode)
+        if (node is DataScalar)
         {
             var hz = ParseNumber(node, key, 20, 20000);
             return new Cutoff(hz, hz);
@@ -324,9 +334,9 @@ internal sealed partial class RecipeReader
         return h == 0 ? 1 : h;
     }
 
-    private double ParseNumber(YamlNode node, string key, double min, double max)
+    private double ParseNumber(DataNode node, string key, double min, double max)
     {
-        if (node is not YamlScalarNode { Value: { } text }) throw Error(node, $"'{key}' must be a number");
+        if (node is not DataScalar { Value: { } text }) throw Error(node, $"'{key}' must be a number");
 
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
         {
@@ -341,19 +351,21 @@ internal sealed partial class RecipeReader
         return value;
     }
 
-    private YamlMappingNode AsMapping(YamlNode node, string what) =>
-        node as YamlMappingNode ?? throw Error(node, $"{what} must be a mapping of 'key: value' lines");
+    private DataMap AsMapping(DataNode node, string what) =>
+        node as DataMap ?? throw Error(node, $"{what} must be a mapping of 'key: value' lines");
 
-    private YamlSequenceNode AsSequence(YamlNode node, string what) =>
-        node as YamlSequenceNode ?? throw Error(node, $"'{what}' must be a list ('- ' items)");
+    private DataList AsSequence(DataNode node, string what) =>
+        node as DataList ?? throw Error(node, $"'{what}' must be a list ('- ' items)");
 
-    private static bool HasKey(YamlMappingNode map, string key) => map.Children.ContainsKey(new YamlScalarNode(key));
+    private static bool HasKey(DataMap map, string key) => map.Get(key) != null;
 
-    private SoundRecipeException Error(YamlNode node, string problem) => new(fileName, LineOf(node.Start), problem);
+    private SoundRecipeException Error(DataNode node, string problem) => new(fileName, LineOf(node), problem);
 
     private SoundRecipeException Error(int line, string problem) => new(fileName, line, problem);
 
     private static int LineOf(Mark mark) => (int)Math.Max(1, mark.Line);
+
+    private static int LineOf(DataNode node) => Math.Max(1, node.Line);
 
     private static int LastLine(string text) => Math.Max(1, text.TrimEnd().Split('\n').Length);
 
@@ -367,18 +379,18 @@ internal sealed partial class RecipeReader
     private sealed class Fields
     {
         private readonly RecipeReader reader;
-        private readonly YamlMappingNode map;
+        private readonly DataMap map;
         private readonly string what;
-        private readonly Dictionary<string, YamlNode> values = [];
+        private readonly Dictionary<string, DataNode> values = [];
 
-        public Fields(RecipeReader reader, YamlMappingNode map, string what, string[] allowed)
+        public Fields(RecipeReader reader, DataMap map, string what, string[] allowed)
         {
             this.reader = reader;
             this.map = map;
             this.what = what;
             foreach (var (keyNode, value) in map.Children)
             {
-                if (keyNode is not YamlScalarNode { Value: { } key })
+                if (keyNode is not DataScalar { Value: { } key })
                 {
                     throw reader.Error(keyNode, $"a key in {what} must be a plain word");
                 }
@@ -394,7 +406,7 @@ internal sealed partial class RecipeReader
 
         public bool Has(string key) => values.ContainsKey(key);
 
-        public YamlNode Required(string key) =>
+        public DataNode Required(string key) =>
             values.TryGetValue(key, out var node) ? node : throw reader.Error(map, $"{what} is missing '{key}'");
 
         public double Number(string key, double min, double max, double? fallback) =>
@@ -405,7 +417,7 @@ internal sealed partial class RecipeReader
         {
             if (!values.TryGetValue(key, out var node)) return fallback;
 
-            if (node is not YamlScalarNode { Value: { } text }
+            if (node is not DataScalar { Value: { } text }
                 || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
             {
                 throw reader.Error(node, $"'{key}' must be a whole number");
@@ -418,7 +430,7 @@ internal sealed partial class RecipeReader
         public string Text(string key)
         {
             var node = Required(key);
-            return node is YamlScalarNode { Value: { Length: > 0 } text } ? text
+            return node is DataScalar { Value: { Length: > 0 } text } ? text
                 : throw reader.Error(node, $"'{key}' must be a non-empty text");
         }
 
@@ -426,8 +438,8 @@ internal sealed partial class RecipeReader
         {
             if (!values.TryGetValue(key, out var node)) return fallback;
 
-            return node is YamlScalarNode { Value: "true" } ? true
-                : node is YamlScalarNode { Value: "false" } ? false
+            return node is DataScalar { Value: "true" } ? true
+                : node is DataScalar { Value: "false" } ? false
                 : throw reader.Error(node, $"'{key}' must be true or false");
         }
 
@@ -435,9 +447,9 @@ internal sealed partial class RecipeReader
         {
             if (!values.TryGetValue(key, out var node)) return fallback ?? throw reader.Error(map, $"{what} is missing '{key}'");
 
-            var index = node is YamlScalarNode { Value: { } text } ? Array.IndexOf(choices, text) : -1;
+            var index = node is DataScalar { Value: { } text } ? Array.IndexOf(choices, text) : -1;
             return index >= 0 ? index
-                : throw reader.Error(node, $"'{key}' must be one of: {string.Join(", ", choices)}; got '{(node as YamlScalarNode)?.Value}'");
+                : throw reader.Error(node, $"'{key}' must be one of: {string.Join(", ", choices)}; got '{(node as DataScalar)?.Value}'");
         }
     }
 }

@@ -36,6 +36,9 @@ public sealed class BenchRecorder
 
     public bool Done { get; private set; }
 
+    /// <summary>How long the world took to build at start (on its worker, beside the window's opening); -1 before.</summary>
+    public double WorldBuildMs { get; set; } = -1;
+
     /// <summary>Call right before the world's step.</summary>
     public void BeginStep(World world)
     {
@@ -105,7 +108,7 @@ public sealed class BenchRecorder
     public string ToJson(StartupProbe probe, FrameRateProbe? pacing = null)
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{{\"startupMs\":{probe.StartupMilliseconds ?? -1:F0},\"firstSceneFrameMs\":{probe.StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{StartupProbe.PeakWorkingSetMegabytes():F1},\"scenes\":[");
+        sb.Append(CultureInfo.InvariantCulture, $"{{\"startupMs\":{probe.StartupMilliseconds ?? -1:F0},\"firstSceneFrameMs\":{probe.StartupMilliseconds ?? -1:F0},\"peakWorkingSetMb\":{StartupProbe.PeakWorkingSetMegabytes():F1},\"worldBuildMs\":{WorldBuildMs:F1},\"scenes\":[");
         for (var i = 0; i < order.Count; i++)
         {
             var f = scenes[order[i]];

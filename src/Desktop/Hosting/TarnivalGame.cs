@@ -114,7 +114,13 @@ public sealed class TarnivalGame : Microsoft.Xna.Framework.Game
         // the world is built off the game thread, while the window and its graphics device open
         var sounds = Task.Run(composition.LoadSounds);
         audio = new MonoGameAudioBackend(sound, m => composition.Log.Error(m));
-        building = Task.Run(() => composition.BuildWorld(audio, sounds));
+        building = Task.Run(() =>
+        {
+            var started = Stopwatch.GetTimestamp();
+            var built = composition.BuildWorld(audio, sounds);
+            bench?.WorldBuildMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            return built;
+        });
     }
 
     public int ExitCode { get; private set; }

@@ -1,7 +1,6 @@
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Hosting;
 using Tarnival.Engine.Scenes;
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Ads;
 
@@ -45,7 +44,7 @@ public sealed class AdSettings
         return SettingsFile.LoadSection(defaultsPath, null, SectionName) is { } shipped ? TryRead(shipped, log) ?? None : None;
     }
 
-    private static AdSettings? TryRead((YamlNode Node, string File) section, ILog log)
+    private static AdSettings? TryRead((DataNode Node, string File) section, ILog log)
     {
         try
         {
@@ -62,26 +61,26 @@ public sealed class AdSettings
     }
 
     /// <exception cref="InvalidDataException">the section is neither "off" nor a list of placements; the message names its line.</exception>
-    public static AdSettings Read(YamlNode node, string file)
+    public static AdSettings Read(DataNode node, string file)
     {
-        if (node is YamlScalarNode { Value: OffValue }) return new AdSettings(true, Array.Empty<AdPlacement>());
-        if (node is not YamlSequenceNode list)
+        if (node is DataScalar { Value: OffValue }) return new AdSettings(true, Array.Empty<AdPlacement>());
+        if (node is not DataList list)
             throw new InvalidDataException($"{file}:{SceneYaml.Line(node)}: '{SectionName}' is \"{OffValue}\" or a list of placements, not {SceneYaml.Describe(node)}");
         var placements = new List<AdPlacement>();
         foreach (var item in list.Children) placements.Add(Placement(item, file));
         return new AdSettings(false, placements);
     }
 
-    private static AdPlacement Placement(YamlNode item, string file)
+    private static AdPlacement Placement(DataNode item, string file)
     {
-        if (item is not YamlMappingNode map)
+        if (item is not DataMap map)
             throw new InvalidDataException($"{file}:{SceneYaml.Line(item)}: a placement is a map with a name and a kind");
         string? name = null;
         AdKind? kind = null;
         foreach (var (k, v) in map.Children)
         {
-            var key = (k as YamlScalarNode)?.Value;
-            var value = v is YamlScalarNode s && !SceneYaml.IsNull(s) ? s.Value : null;
+            var key = (k as DataScalar)?.Value;
+            var value = v is DataScalar s && !SceneYaml.IsNull(s) ? s.Value : null;
             switch (key)
             {
                 case "name" when !string.IsNullOrWhiteSpace(value):

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tarnival.Engine.Scenes;
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Hosting;
 
@@ -73,20 +72,20 @@ public sealed class InputScript
 
     public static InputScript Parse(string yaml, string name)
     {
-        YamlNode? document;
+        DataNode? document;
         try { document = SceneYaml.Parse(name, yaml); }
         catch (SceneLoadException e) { throw new FormatException(e.Message, e); }
-        if (document is not YamlMappingNode root
-            || !root.Children.TryGetValue(new YamlScalarNode("steps"), out var stepsNode) || stepsNode is not YamlSequenceNode seq)
+        if (document is not DataMap root
+            || root.Get("steps") is not DataList seq)
             throw new FormatException($"{name}:1: a script is a mapping with a 'steps' list");
         var steps = new List<Step>();
-        foreach (var node in seq)
+        foreach (var node in seq.Children)
         {
-            var line = (int)node.Start.Line;
-            if (node is not YamlMappingNode m || m.Children.Count != 1)
+            var line = node.Line;
+            if (node is not DataMap m || m.Children.Count != 1)
                 throw new FormatException($"{name}:{line}: each step is one key, e.g. 'wait: 1'");
-            var (k, v) = m.Children.First();
-            if (k is not YamlScalarNode { Value: { } kind })
+            var (k, v) = m.Children[0];
+            if (k is not DataScalar { Value: { } kind })
                 throw new FormatException($"{name}:{line}: a step's key is its kind as a word, e.g. 'wait: 1'");
             var text = $"{name}:{line} {kind}";
             steps.Add(kind switch
@@ -108,43 +107,43 @@ public sealed class InputScript
         return new InputScript(name, steps);
     }
 
-    private static string Scalar(YamlNode n, string file) =>
-        n is YamlScalarNode s && s.Value != null ? s.Value : throw new FormatException($"{file}:{n.Start.Line}: expected a value");
+    private static string Scalar(DataNode n, string file) =>
+        n is DataScalar s && s.Value != null ? s.Value : throw new FormatException($"{file}:{n.Line}: expected a value");
 
-    private static float Number(YamlNode n, string file)
+    private static float Number(DataNode n, string file)
     {
         if (!float.TryParse(Scalar(n, file), NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-            throw new FormatException($"{file}:{n.Start.Line}: expected a number");
-        return float.IsFinite(f) ? f : throw new FormatException($"{file}:{n.Start.Line}: '{Scalar(n, file)}' is not a finite number");
+            throw new FormatException($"{file}:{n.Line}: expected a number");
+        return float.IsFinite(f) ? f : throw new FormatException($"{file}:{n.Line}: '{Scalar(n, file)}' is not a finite number");
     }
 
     // a step longer than this is a typo, and NaN or a huge wait would never end
-    private static float Seconds(YamlNode n, string file, string step)
+    private static float Seconds(DataNode n, string file, string step)
     {
         var f = Number(n, file);
         return f is >= 0f and <= MaxSeconds ? f
-            : throw new FormatException($"{file}:{n.Start.Line}: {step} takes seconds from 0 to {MaxSeconds}, got '{Scalar(n, file)}'");
+            : throw new FormatException($"{file}:{n.Line}: {step} takes seconds from 0 to {MaxSeconds}, got '{Scalar(n, file)}'");
     }
 
-    private static YamlNode Child(YamlNode n, string key, string file) =>
-        n is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v
-            : throw new FormatException($"{file}:{n.Start.Line}: missing '{key}'");
+    private static DataNode Child(DataNode n, string key, string file) =>
+        n is DataMap m && m.Get(key) is { } v ? v
+            : throw new FormatException($"{file}:{n.Line}: missing '{key}'");
 
-    private static string Field(YamlNode n, string key, string file) => Scalar(Child(n, key, file), file);
+    private static string Field(DataNode n, string key, string file) => Scalar(Child(n, key, file), file);
 
-    private static float FieldSeconds(YamlNode n, string key, string file, string step, float fallback) =>
-        n is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? Seconds(v, file, step) : fallback;
+    private static float FieldSeconds(DataNode n, string key, string file, string step, float fallback) =>
+        n is DataMap m && m.Get(key) is { } v ? Seconds(v, file, step) : fallback;
 
-    private static Target TargetOf(YamlNode n, string file) => n switch
+    private static Target TargetOf(DataNode n, string file) => n switch
     {
-        YamlSequenceNode s when s.Children.Count == 2 => new Target(null, new Vector2(Number(s[0], file), Number(s[1], file))),
-        YamlScalarNode => new Target(Scalar(n, file), default),
-        _ => throw new FormatException($"{file}:{n.Start.Line}: expected an object path or a point [x, y]"),
+        DataList s when s.Children.Count == 2 => new Target(null, new Vector2(Number(s.Children[0], file), Number(s.Children[1], file))),
+        DataScalar => new Target(Scalar(n, file), default),
+        _ => throw new FormatException($"{file}:{n.Line}: expected an object path or a point [x, y]"),
     };
 
-    private static Vector2[] Points(YamlNode n, string file) =>
-        n is YamlSequenceNode s && s.Children.Count >= 2
+    private static Vector2[] Points(DataNode n, string file) =>
+        n is DataList s && s.Children.Count >= 2
             ? s.Children.Select(p => TargetOf(p, file)).Select(t => t.Path == null ? t.Point
-                : throw new FormatException($"{file}:{n.Start.Line}: path points are [x, y]")).ToArray()
-            : throw new FormatException($"{file}:{n.Start.Line}: a path needs at least two points");
+                : throw new FormatException($"{file}:{n.Line}: path points are [x, y]")).ToArray()
+            : throw new FormatException($"{file}:{n.Line}: a path needs at least two points");
 }

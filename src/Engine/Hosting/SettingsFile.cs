@@ -1,6 +1,5 @@
 using Tarnival.Engine.Diagnostics;
 using Tarnival.Engine.Scenes;
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Hosting;
 
@@ -54,7 +53,7 @@ public static class SettingsFile
     /// <exception cref="InvalidDataException">the text is not such a map; the message names file and line.</exception>
     internal static List<(string Key, string Value, int Line)> Entries(string file, string text)
     {
-        YamlNode? root;
+        DataNode? root;
         try
         {
             root = SceneYaml.Parse(file, text);
@@ -65,13 +64,13 @@ public static class SettingsFile
         }
         var entries = new List<(string, string, int)>();
         if (root == null || SceneYaml.IsNull(root)) return entries;
-        if (root is not YamlMappingNode map) throw new InvalidDataException($"{file}:{SceneYaml.Line(root)}: settings are a map of names to texts");
+        if (root is not DataMap map) throw new InvalidDataException($"{file}:{SceneYaml.Line(root)}: settings are a map of names to texts");
         foreach (var (k, v) in map.Children)
         {
-            if (k is not YamlScalarNode { Value: { Length: > 0 } key })
+            if (k is not DataScalar { Value: { Length: > 0 } key })
                 throw new InvalidDataException($"{file}:{SceneYaml.Line(k)}: a setting's name is a text");
             if (Sections.Contains(key)) continue;
-            if (v is not YamlScalarNode s)
+            if (v is not DataScalar s)
                 throw new InvalidDataException($"{file}:{SceneYaml.Line(v)}: setting '{key}' must be a text, not {SceneYaml.Describe(v)}");
             entries.Add((key, SceneYaml.IsNull(s) ? "" : s.Value ?? "", SceneYaml.Line(k)));
         }
@@ -82,7 +81,7 @@ public static class SettingsFile
     /// The section <paramref name="name"/> of the user file if it has one, else of the defaults; null when neither has.
     /// A user file that cannot be read at all is left out here too (<see cref="Load"/> reports it).
     /// </summary>
-    public static (YamlNode Node, string File)? LoadSection(string defaultsPath, string? userPath, string name)
+    public static (DataNode Node, string File)? LoadSection(string defaultsPath, string? userPath, string name)
     {
         if (userPath != null && File.Exists(userPath))
         {
@@ -95,9 +94,9 @@ public static class SettingsFile
         return Section(defaultsPath, File.ReadAllText(defaultsPath), name) is { } node ? (node, defaultsPath) : null;
     }
 
-    private static YamlNode? Section(string file, string text, string name)
+    private static DataNode? Section(string file, string text, string name)
     {
-        YamlNode? root;
+        DataNode? root;
         try
         {
             root = SceneYaml.Parse(file, text);
@@ -106,9 +105,9 @@ public static class SettingsFile
         {
             throw new InvalidDataException(e.Message, e);
         }
-        if (root is not YamlMappingNode map) return null;
+        if (root is not DataMap map) return null;
         foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode { Value: { } key } && key == name) return v;
+            if (k is DataScalar { Value: { } key } && key == name) return v;
         return null;
     }
 }

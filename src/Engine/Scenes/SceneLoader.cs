@@ -1,4 +1,3 @@
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
 
@@ -13,7 +12,7 @@ public sealed class SceneLoader
 {
     private readonly object gate = new();
     private readonly ISceneFiles files;
-    private readonly Dictionary<(SceneFileKind, string), (string File, YamlNode? Root, string Text)> parsed = new();
+    private readonly Dictionary<(SceneFileKind, string), (string File, DataNode? Root, string Text)> parsed = new();
     private readonly Dictionary<string, ScenePlan> plans = new(StringComparer.Ordinal);
 
     public SceneLoader(ComponentTypes types, ISceneFiles files)
@@ -72,7 +71,7 @@ public sealed class SceneLoader
         return plan;
     }
 
-    private (string File, YamlNode? Root)? Read(SceneFileKind kind, string name, List<CheckedScenes.Source> read)
+    private (string File, DataNode? Root)? Read(SceneFileKind kind, string name, List<CheckedScenes.Source> read)
     {
         if (parsed.TryGetValue((kind, name), out var cached))
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
 
@@ -71,4 +70,4 @@ internal sealed class ComponentPlan
 
 /// <param name="Label">"Type.field", as messages name it.</param>
 /// <param name="File">The file the value is written in (a prefab's, or the scene's for a 'set:').</param>
-internal sealed record FieldPlan(SceneField Field, ValueShape Shape, string Label, string File, YamlNode Value);
+internal sealed record FieldPlan(SceneField Field, ValueShape Shape, string Label, string File, DataNode Value);

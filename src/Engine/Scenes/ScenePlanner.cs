@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
 
@@ -11,7 +10,7 @@ namespace Tarnival.Engine.Scenes;
 internal sealed class ScenePlanner
 {
     /// <summary>Reads a prefab by name (parsed once by the loader); null when there is none.</summary>
-    public delegate (string File, YamlNode? Root)? PrefabReader(string name);
+    public delegate (string File, DataNode? Root)? PrefabReader(string name);
 
     private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "size", "components", "children", "prefab", "set" };
 
@@ -27,14 +26,14 @@ internal sealed class ScenePlanner
         this.hasArt = hasArt;
     }
 
-    public ScenePlan Plan(string name, string file, YamlNode? root)
+    public ScenePlan Plan(string name, string file, DataNode? root)
     {
         if (root == null) throw SceneError.At(file, 1, null, null, "the scene file is empty (it needs 'objects:')");
-        if (root is not YamlMappingNode map) throw SceneError.At(file, root, null, null, "a scene file is a map with 'objects:'");
-        YamlNode? objects = null;
+        if (root is not DataMap map) throw SceneError.At(file, root, null, null, "a scene file is a map with 'objects:'");
+        DataNode? objects = null;
         foreach (var (k, v) in map.Children)
         {
-            if (k is YamlScalarNode { Value: "objects" }) objects = v;
+            if (k is DataScalar { Value: "objects" }) objects = v;
             else throw SceneError.At(file, k, null, null, $"unknown key {SceneYaml.Describe(k)} (a scene file has 'objects:')");
         }
         if (objects == null) throw SceneError.At(file, root, null, null, "the scene has no 'objects:'");
@@ -46,24 +45,24 @@ internal sealed class ScenePlanner
         return new ScenePlan(name, file, roots);
     }
 
-    private void PlanChildren(YamlNode node, string file, ObjectPlan? parent, List<ObjectPlan> into, string key)
+    private void PlanChildren(DataNode node, string file, ObjectPlan? parent, List<ObjectPlan> into, string key)
     {
         if (SceneYaml.IsNull(node)) return;
-        if (node is not YamlSequenceNode seq)
+        if (node is not DataList seq)
             throw SceneError.At(file, node, parent?.Path, parent == null ? null : key, $"'{key}' is a list of objects, got {SceneYaml.Describe(node)}");
         foreach (var child in seq.Children) into.Add(PlanObject(child, file, parent?.Path, into.Count + 1, null));
     }
 
-    private ObjectPlan PlanObject(YamlNode node, string file, string? parentPath, int index, string? nameOverride)
+    private ObjectPlan PlanObject(DataNode node, string file, string? parentPath, int index, string? nameOverride)
     {
         var unnamed = Join(parentPath, "#" + index);
-        if (node is not YamlMappingNode map)
+        if (node is not DataMap map)
             throw SceneError.At(file, node, unnamed, null, $"expected an object (a map with 'name:'), got {SceneYaml.Describe(node)}");
 
-        var keys = new Dictionary<string, (YamlNode Key, YamlNode Value)>(StringComparer.Ordinal);
+        var keys = new Dictionary<string, (DataNode Key, DataNode Value)>(StringComparer.Ordinal);
         foreach (var (k, v) in map.Children)
         {
-            var keyName = (k as YamlScalarNode)?.Value ?? "";
+            var keyName = (k as DataScalar)?.Value ?? "";
             if (Array.IndexOf(ObjectKeys, keyName) < 0)
                 throw SceneError.At(file, k, ObjectName(map, parentPath) ?? unnamed, keyName,
                     $"unknown key (an object has {string.Join(", ", ObjectKeys)})");
@@ -109,27 +108,27 @@ internal sealed class ScenePlanner
         return plan;
     }
 
-    private static string? ObjectName(YamlMappingNode map, string? parentPath)
+    private static string? ObjectName(DataMap map, string? parentPath)
     {
         foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode { Value: "name" } && v is YamlScalarNode { Value: { Length: > 0 } n }) return Join(parentPath, n);
+            if (k is DataScalar { Value: "name" } && v is DataScalar { Value: { Length: > 0 } n }) return Join(parentPath, n);
         return null;
     }
 
     private static string Join(string? parentPath, string name) => parentPath == null ? name : parentPath + "/" + name;
 
-    private static string ReadName(YamlNode node, string file, string unnamed)
+    private static string ReadName(DataNode node, string file, string unnamed)
     {
-        if (node is not YamlScalarNode { Value: { Length: > 0 } name } || SceneYaml.IsNull(node))
+        if (node is not DataScalar { Value: { Length: > 0 } name } || SceneYaml.IsNull(node))
             throw SceneError.At(file, node, unnamed, "name", $"a name is a non-empty text, got {SceneYaml.Describe(node)}");
         if (name.Contains('/') || name is "." or "..")
             throw SceneError.At(file, node, unnamed, "name", $"'{name}' cannot be a name: paths use '/', '.' and '..'");
         return name;
     }
 
-    private ObjectPlan Instantiate(YamlNode prefabNode, string file, string? parentPath, int index, string? name, string path)
+    private ObjectPlan Instantiate(DataNode prefabNode, string file, string? parentPath, int index, string? name, string path)
     {
-        if (prefabNode is not YamlScalarNode { Value: { Length: > 0 } prefabName } || SceneYaml.IsNull(prefabNode))
+        if (prefabNode is not DataScalar { Value: { Length: > 0 } prefabName } || SceneYaml.IsNull(prefabNode))
             throw SceneError.At(file, prefabNode, path, "prefab", $"'prefab' names a prefab file, got {SceneYaml.Describe(prefabNode)}");
         if (prefabStack.Contains(prefabName))
             throw SceneError.At(file, prefabNode, path, "prefab", $"prefab cycle: {string.Join(" -> ", prefabStack)} -> {prefabName}");
@@ -150,26 +149,26 @@ internal sealed class ScenePlanner
         }
     }
 
-    private static T Plain<T>(YamlNode node, string file, string path, string key) =>
+    private static T Plain<T>(DataNode node, string file, string path, string key) =>
         (T)SceneValues.Read(ValueShape.Of(typeof(T)), node, new FieldSite(file, path, key, null), null)!;
 
-    private static Vector2 ReadSize(YamlNode node, string file, string path)
+    private static Vector2 ReadSize(DataNode node, string file, string path)
     {
         var size = Plain<Vector2>(node, file, path, "size");
         if (size.X >= 0f && size.Y >= 0f) return size;
-        var bad = node is YamlSequenceNode seq ? seq.Children[size.X < 0f ? 0 : 1] : node;
+        var bad = node is DataList seq ? seq.Children[size.X < 0f ? 0 : 1] : node;
         throw SceneError.At(file, bad, path, "size", $"{SceneYaml.Describe(bad)} is not a size: a width or height is 0 or more");
     }
 
     /// <summary>A number scales evenly; [x, y] keeps z at 1.</summary>
-    private static Vector3 ReadScale(YamlNode node, string file, string path)
+    private static Vector3 ReadScale(DataNode node, string file, string path)
     {
-        if (node is YamlScalarNode)
+        if (node is DataScalar)
         {
             var s = Plain<float>(node, file, path, "scale");
             return new Vector3(s, s, s);
         }
-        if (node is YamlSequenceNode { Children.Count: 2 })
+        if (node is DataList { Children.Count: 2 })
         {
             var v = Plain<Vector2>(node, file, path, "scale");
             return new Vector3(v.X, v.Y, 1f);
@@ -177,31 +176,31 @@ internal sealed class ScenePlanner
         return Plain<Vector3>(node, file, path, "scale");
     }
 
-    private void PlanComponents(YamlNode node, string file, ObjectPlan plan)
+    private void PlanComponents(DataNode node, string file, ObjectPlan plan)
     {
         if (SceneYaml.IsNull(node)) return;
-        if (node is not YamlSequenceNode seq)
+        if (node is not DataList seq)
             throw SceneError.At(file, node, plan.Path, "components", $"'components' is a list of {{ Type: fields }}, got {SceneYaml.Describe(node)}");
         foreach (var entry in seq.Children)
         {
-            if (entry is not YamlMappingNode { Children.Count: 1 } one)
+            if (entry is not DataMap { Children.Count: 1 } one)
                 throw SceneError.At(file, entry, plan.Path, "components", $"each component is one key, its type, with its fields; got {SceneYaml.Describe(entry)}");
-            var (typeNode, fieldsNode) = one.Children.First();
-            var typeName = (typeNode as YamlScalarNode)?.Value ?? "";
+            var (typeNode, fieldsNode) = one.Children[0];
+            var typeName = (typeNode as DataScalar)?.Value ?? "";
             var type = ComponentType(typeName, typeNode, file, plan.Path, "components");
             var component = new ComponentPlan(type, file, SceneYaml.Line(typeNode));
             if (!SceneYaml.IsNull(fieldsNode))
             {
-                if (fieldsNode is not YamlMappingNode fields)
+                if (fieldsNode is not DataMap fields)
                     throw SceneError.At(file, fieldsNode, plan.Path, typeName, $"a component's fields are a map, got {SceneYaml.Describe(fieldsNode)}");
                 foreach (var (k, v) in fields.Children)
-                    component.Set(Field(type, (k as YamlScalarNode)?.Value ?? "", k, v, file, plan.Path));
+                    component.Set(Field(type, (k as DataScalar)?.Value ?? "", k, v, file, plan.Path));
             }
             plan.Components.Add(component);
         }
     }
 
-    private Type ComponentType(string typeName, YamlNode node, string file, string path, string field)
+    private Type ComponentType(string typeName, DataNode node, string file, string path, string field)
     {
         if (types.TryGet(typeName, out var type))
         {
@@ -265,7 +264,7 @@ internal sealed class ScenePlanner
                 var label = c.Type.Name + "." + required.Name;
                 var set = FieldSet(c, required.Name);
                 var orElse = required.OrElse;
-                if (orElse != null && FieldSet(c, orElse) is { } other && !SceneYaml.IsNull(other.Value) && other.Value is not YamlSequenceNode { Children.Count: 0 })
+                if (orElse != null && FieldSet(c, orElse) is { } other && !SceneYaml.IsNull(other.Value) && other.Value is not DataList { Children.Count: 0 })
                     continue;
                 if (set == null && orElse != null)
                     throw SceneError.At(c.File, c.Line, plan.Path, label, $"{label} or {c.Type.Name}.{orElse} must be set in the scene file: {c.Type.Name} cannot work without one");
@@ -273,7 +272,7 @@ internal sealed class ScenePlanner
                     throw SceneError.At(c.File, c.Line, plan.Path, label, $"{label} must be set in the scene file: {c.Type.Name} cannot work without it");
                 if (SceneYaml.IsNull(set.Value))
                     throw SceneError.At(set.File, set.Value, plan.Path, label, $"{label} is required, so it cannot be ~");
-                if (set.Value is not YamlSequenceNode list) continue;
+                if (set.Value is not DataList list) continue;
                 if (list.Children.Count == 0)
                     throw SceneError.At(set.File, list, plan.Path, label, $"{label} is required: the list needs at least one item");
                 for (var k = 0; k < list.Children.Count; k++)
@@ -334,9 +333,9 @@ internal sealed class ScenePlanner
         }
     }
 
-    private static int Items(FieldPlan? f) => f?.Value is YamlSequenceNode list ? list.Children.Count : 0;
+    private static int Items(FieldPlan? f) => f?.Value is DataList list ? list.Children.Count : 0;
 
-    private FieldPlan Field(Type type, string name, YamlNode keyNode, YamlNode value, string file, string path)
+    private FieldPlan Field(Type type, string name, DataNode keyNode, DataNode value, string file, string path)
     {
         var label = type.Name + "." + name;
         var members = ComponentCatalogue.Shape(type);
@@ -352,9 +351,9 @@ internal sealed class ScenePlanner
     }
 
     // a picture that names no art file would show a placeholder for good; checked here, once per scene, not at each build
-    private void CheckArt(ValueShape shape, YamlNode value, string file, string path, string label)
+    private void CheckArt(ValueShape shape, DataNode value, string file, string path, string label)
     {
-        var sprites = value is YamlSequenceNode seq && shape.Kind != ValueKind.Sprite ? seq.Children : (IList<YamlNode>)[value];
+        var sprites = value is DataList seq && shape.Kind != ValueKind.Sprite ? seq.Children : (IReadOnlyList<DataNode>)[value];
         foreach (var node in sprites)
         {
             if (SceneYaml.IsNull(node)) continue;
@@ -364,7 +363,7 @@ internal sealed class ScenePlanner
         }
     }
 
-    private static void CheckRange(SceneField range, ValueShape shape, YamlNode value, string file, string path, string label)
+    private static void CheckRange(SceneField range, ValueShape shape, DataNode value, string file, string path, string label)
     {
         if (shape.Kind is not (ValueKind.Int or ValueKind.Float or ValueKind.Double)) return;
         var number = Convert.ToDouble(SceneValues.Read(shape, value, new FieldSite(file, path, label, null), null), CultureInfo.InvariantCulture);
@@ -375,14 +374,14 @@ internal sealed class ScenePlanner
     }
 
     /// <summary>'set:' keys are "Type.field" on the instance's root or "Child/Path:Type.field" below it.</summary>
-    private void ApplySet(YamlNode node, string file, ObjectPlan instance)
+    private void ApplySet(DataNode node, string file, ObjectPlan instance)
     {
         if (SceneYaml.IsNull(node)) return;
-        if (node is not YamlMappingNode map)
+        if (node is not DataMap map)
             throw SceneError.At(file, node, instance.Path, "set", $"'set' is a map of \"Type.field\" to values, got {SceneYaml.Describe(node)}");
         foreach (var (k, v) in map.Children)
         {
-            var key = (k as YamlScalarNode)?.Value ?? "";
+            var key = (k as DataScalar)?.Value ?? "";
             var colon = key.LastIndexOf(':');
             var childPath = colon < 0 ? "" : key[..colon];
             var member = key[(colon + 1)..];
@@ -402,7 +401,7 @@ internal sealed class ScenePlanner
         }
     }
 
-    private static ObjectPlan Descendant(ObjectPlan root, string path, YamlNode node, string file, string key)
+    private static ObjectPlan Descendant(ObjectPlan root, string path, DataNode node, string file, string key)
     {
         var current = root;
         foreach (var part in path.Split('/'))

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tarnival.Engine.Audio;
 using Tarnival.Engine.UI;
-using YamlDotNet.RepresentationModel;
 
 namespace Tarnival.Engine.Scenes;
 
@@ -47,7 +46,7 @@ internal static class SceneValues
     /// Reads a value; a bad one is a <see cref="SceneLoadException"/> naming the site and the node's line.
     /// Plain values (numbers, vectors, colours, sprites...) need no <paramref name="state"/>; clips and references do.
     /// </summary>
-    public static object? Read(ValueShape shape, YamlNode node, in FieldSite site, BuildState? state)
+    public static object? Read(ValueShape shape, DataNode node, in FieldSite site, BuildState? state)
     {
         try
         {
@@ -62,17 +61,17 @@ internal static class SceneValues
     /// <summary>A bad value: its node and what is wrong, before the site is added.</summary>
     private sealed class ValueError : Exception
     {
-        public ValueError(YamlNode node, string problem) : base(problem)
+        public ValueError(DataNode node, string problem) : base(problem)
         {
             Node = node;
             Problem = problem;
         }
 
-        public YamlNode Node { get; }
+        public DataNode Node { get; }
         public string Problem { get; }
     }
 
-    private static object? ReadValue(ValueShape shape, YamlNode node, in FieldSite site, BuildState? state)
+    private static object? ReadValue(ValueShape shape, DataNode node, in FieldSite site, BuildState? state)
     {
         if (SceneYaml.IsNull(node))
         {
@@ -155,7 +154,7 @@ internal static class SceneValues
         }
     }
 
-    private static object? Item(ValueShape shape, YamlNode node, int index, in FieldSite site, BuildState? state)
+    private static object? Item(ValueShape shape, DataNode node, int index, in FieldSite site, BuildState? state)
     {
         try
         {
@@ -167,12 +166,12 @@ internal static class SceneValues
         }
     }
 
-    private static ValueError Fail(YamlNode node, string problem) => new(node, problem);
+    private static ValueError Fail(DataNode node, string problem) => new(node, problem);
 
-    private static string Scalar(YamlNode node, string expected) =>
-        node is YamlScalarNode { Value: { } v } ? v : throw Fail(node, $"expected {expected}, got {SceneYaml.Describe(node)}");
+    private static string Scalar(DataNode node, string expected) =>
+        node is DataScalar { Value: { } v } ? v : throw Fail(node, $"expected {expected}, got {SceneYaml.Describe(node)}");
 
-    private static double Number(YamlNode node)
+    private static double Number(DataNode node)
     {
         var text = Scalar(node, "a number");
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) throw Fail(node, $"{SceneYaml.Describe(node)} is not a number");
@@ -180,7 +179,7 @@ internal static class SceneValues
     }
 
     // a number past the float range would load as infinity and make its object vanish without a word
-    private static float Single(YamlNode node)
+    private static float Single(DataNode node)
     {
         var d = Number(node);
         var f = (float)d;
@@ -193,10 +192,10 @@ internal static class SceneValues
     /// </summary>
     public const float MaxCoordinate = 100_000f;
 
-    private static float[] Numbers(YamlNode node, int min, int max)
+    private static float[] Numbers(DataNode node, int min, int max)
     {
         var shape = min == max ? $"[{string.Join(", ", "xyzw"[..min].ToCharArray())}]" : "[x, y] or [x, y, z]";
-        if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
+        if (node is not DataList seq || seq.Children.Count < min || seq.Children.Count > max)
             throw Fail(node, $"expected {shape}, got {Count(node)}");
         var v = new float[seq.Children.Count];
         for (var k = 0; k < v.Length; k++)
@@ -208,13 +207,13 @@ internal static class SceneValues
         return v;
     }
 
-    private static string Count(YamlNode node) =>
-        node is YamlSequenceNode s ? $"a list of {s.Children.Count}" : SceneYaml.Describe(node);
+    private static string Count(DataNode node) =>
+        node is DataList s ? $"a list of {s.Children.Count}" : SceneYaml.Describe(node);
 
-    private static IList<YamlNode> Sequence(YamlNode node, ValueShape shape) =>
-        node is YamlSequenceNode seq ? seq.Children : throw Fail(node, $"expected a list for {shape.Name}, got {SceneYaml.Describe(node)}");
+    private static IReadOnlyList<DataNode> Sequence(DataNode node, ValueShape shape) =>
+        node is DataList seq ? seq.Children : throw Fail(node, $"expected a list for {shape.Name}, got {SceneYaml.Describe(node)}");
 
-    private static object EnumValue(Type type, YamlNode node)
+    private static object EnumValue(Type type, DataNode node)
     {
         var name = Scalar(node, type.Name);
         foreach (var n in Enum.GetNames(type))
@@ -222,12 +221,12 @@ internal static class SceneValues
         throw Fail(node, $"'{name}' is not a {type.Name} (one of: {string.Join(", ", Enum.GetNames(type))})");
     }
 
-    private static Color ColorValue(YamlNode node)
+    private static Color ColorValue(DataNode node)
     {
-        if (node is YamlScalarNode { Value: { } text })
+        if (node is DataScalar { Value: { } text })
             return text.StartsWith('#') && Color.TryParseHex(text, out var c)
                 ? c : throw Fail(node, $"'{text}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1)");
-        if (node is not YamlSequenceNode seq || seq.Children.Count is < 3 or > 4)
+        if (node is not DataList seq || seq.Children.Count is < 3 or > 4)
             throw Fail(node, $"expected a colour (\"#RRGGBBAA\" or [r, g, b, a] from 0 to 1), got {Count(node)}");
         var v = new float[4];
         v[3] = 1f;
@@ -240,7 +239,7 @@ internal static class SceneValues
         return new Color(v[0], v[1], v[2], v[3]);
     }
 
-    private static string ArtPath(YamlNode node)
+    private static string ArtPath(DataNode node)
     {
         var path = Scalar(node, "an art path");
         // an art path picks a file inside the art folder and nothing else
@@ -273,7 +272,7 @@ internal static class SceneValues
     }
 
     /// <summary>"Path" takes the component of the wanted type on that object; "Path:Type" the one of that type.</summary>
-    private static Component ComponentAt(Type wanted, string text, YamlNode node, in FieldSite site, BuildState state)
+    private static Component ComponentAt(Type wanted, string text, DataNode node, in FieldSite site, BuildState state)
     {
         ScenePaths.SplitType(text, out var path, out var typeName);
         var named = wanted;
@@ -297,23 +296,23 @@ internal static class SceneValues
         return found!;
     }
 
-    private static BindingList Bindings(YamlNode node, in FieldSite site, BuildState state)
+    private static BindingList Bindings(DataNode node, in FieldSite site, BuildState state)
     {
-        if (node is not YamlSequenceNode seq)
+        if (node is not DataList seq)
             throw Fail(node, $"expected a list of bindings ({{ target, op, arg }}), got {SceneYaml.Describe(node)}");
         var list = new BindingList();
         for (var k = 0; k < seq.Children.Count; k++) list.Bindings.Add(OneBinding(seq.Children[k], $"binding {k + 1}: ", site, state));
         return list;
     }
 
-    private static Binding OneBinding(YamlNode node, string label, in FieldSite site, BuildState state)
+    private static Binding OneBinding(DataNode node, string label, in FieldSite site, BuildState state)
     {
-        if (node is not YamlMappingNode map)
+        if (node is not DataMap map)
             throw Fail(node, label + $"expected {{ target, op, arg }}, got {SceneYaml.Describe(node)}");
-        YamlNode? targetNode = null, opNode = null, argNode = null;
+        DataNode? targetNode = null, opNode = null, argNode = null;
         foreach (var (k, v) in map.Children)
         {
-            switch ((k as YamlScalarNode)?.Value)
+            switch ((k as DataScalar)?.Value)
             {
                 case "target": targetNode = v; break;
                 case "op": opNode = v; break;
@@ -323,8 +322,8 @@ internal static class SceneValues
         }
         if (targetNode == null) throw Fail(node, label + "no 'target'");
         if (opNode == null) throw Fail(node, label + "no 'op'");
-        var targetText = targetNode is YamlScalarNode { Value: { Length: > 0 } t } ? t : throw Fail(targetNode, label + "'target' must be a path");
-        var op = opNode is YamlScalarNode { Value: { Length: > 0 } o } ? o : throw Fail(opNode, label + "'op' must be an operation name");
+        var targetText = targetNode is DataScalar { Value: { Length: > 0 } t } ? t : throw Fail(targetNode, label + "'target' must be a path");
+        var op = opNode is DataScalar { Value: { Length: > 0 } o } ? o : throw Fail(opNode, label + "'op' must be an operation name");
 
         ScenePaths.SplitType(targetText, out var path, out var typeName);
         var target = state.Resolve(path, site.Carrier, out var problem) ?? throw Fail(targetNode, label + problem);

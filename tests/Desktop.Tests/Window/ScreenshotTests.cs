@@ -128,6 +128,8 @@ public sealed class ScreenshotTests(XvfbSession x11)
         Assert.Equal("Splash", splash.GetProperty("scene").GetString());
         // no frame before it counts: a black one presented first would make start-up earlier than the splash
         Assert.InRange(root.GetProperty("startupMs").GetDouble(), splash.GetProperty("firstFrameAtMs").GetDouble() - 1.5, splash.GetProperty("firstFrameAtMs").GetDouble() + 1.5);
+        // the world's build is timed on its worker, and done before the splash can show
+        Assert.InRange(root.GetProperty("worldBuildMs").GetDouble(), 0.1, splash.GetProperty("firstFrameAtMs").GetDouble());
     }
 
     private static void AssertShowcase(Picture picture)
