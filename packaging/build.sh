@@ -1,10 +1,10 @@
 #!/bin/bash
-# The release: the game published self-contained (the .NET runtime inside, ReadyToRun) into one folder with its
-# launcher, and a Debian package made from that folder with dpkg-deb.
+# The release: the game published self-contained into one folder with its launcher (for linux-x64 compiled ahead of
+# time to native code, for linux-arm64 ReadyToRun with the .NET runtime inside), and a Debian package made from it.
 #   bash packaging/build.sh                         linux-x64: dist/linux-x64/tarnival and dist/tarnival_VERSION_amd64.deb
 #   bash packaging/build.sh --rid linux-arm64       the same for 64-bit Arm (dist/tarnival_VERSION_arm64.deb)
 #   bash packaging/build.sh --folder DIR --no-deb   only the release folder, in DIR
-#   bash packaging/build.sh --form aot              the program compiled ahead of time (NativeAOT) instead of ReadyToRun
+#   bash packaging/build.sh --form readytorun       the other form (--form aot or readytorun; the default is the rid's own)
 # Needs the .NET SDK, dpkg-deb, gzip, xvfb (to bake the first screens' pixels) and binutils (for the other architecture: binutils-aarch64-linux-gnu or
 # binutils-x86-64-linux-gnu); nothing from outside the distribution.
 set -euo pipefail
@@ -13,7 +13,7 @@ pkg=$here/packaging
 rid=${RID:-linux-x64}
 folder=""
 deb=1
-form=readytorun
+form=""
 while [ $# -gt 0 ]; do
   case $1 in
     --rid) rid=$2; shift 2 ;;
@@ -29,6 +29,11 @@ case $rid in
   linux-arm64) arch=arm64; strip=aarch64-linux-gnu-strip ;;
   *) echo "build.sh: no package for '$rid' (linux-x64 or linux-arm64)" >&2; exit 2 ;;
 esac
+# Native code starts about a third sooner and holds about 25 MiB less (bench/README.md); building it for another
+# architecture needs that architecture's C toolchain and libraries, so the Arm release stays ReadyToRun
+if [ -z "$form" ]; then
+  case $rid in linux-x64) form=aot ;; *) form=readytorun ;; esac
+fi
 case $form in
   readytorun) compile=-p:PublishReadyToRun=true ;;
   # NativeAOT needs clang (or gcc) and zlib's headers on the building machine (zlib1g-dev)
@@ -101,12 +106,21 @@ install -D -m 644 "$here/assets/art/ui/logo.svg" "$root/usr/share/icons/hicolor/
 install -m 644 "$pkg/debian/copyright" "$here/docs/PARENTS.md" "$root/usr/share/doc/tarnival/"
 gzip -9n < "$pkg/debian/changelog" > "$root/usr/share/doc/tarnival/changelog.gz"
 gzip -9n < "$pkg/tarnival.6" > "$root/usr/share/man/man6/tarnival.6.gz"
-install -D -m 644 "$pkg/debian/lintian-overrides" "$root/usr/share/lintian/overrides/tarnival"
+# each form carries the runtime's zlib in a different file: only the overrides for files this package holds
+mkdir -p "$root/usr/share/lintian/overrides"
+while IFS= read -r line; do
+  case $line in
+    *"["*"]"*) file=${line##*[}; [ -e "$root/${file%%]*}" ] || continue ;;
+  esac
+  printf '%s\n' "$line"
+done < "$pkg/debian/lintian-overrides" > "$root/usr/share/lintian/overrides/tarnival"
 
 # plain modes whatever the checkout's umask: programs 755, everything else 644
 find "$root" -type d -exec chmod 755 {} +
 find "$root" -type f -exec chmod 644 {} +
-chmod 755 "$lib/Tarnival" "$lib/tarnival" "$lib/createdump"
+chmod 755 "$lib/Tarnival" "$lib/tarnival"
+# the runtime's crash-dump helper comes with the ReadyToRun form only
+[ ! -f "$lib/createdump" ] || chmod 755 "$lib/createdump"
 
 size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
 sed -e "s/@VERSION@/$version/" -e "s/@ARCH@/$arch/" -e "s/@SIZE@/$size/" "$pkg/debian/control" > "$root/DEBIAN/control"
