@@ -12,8 +12,9 @@ XDG_CACHE_HOME=$(mktemp -d)
 work=$(mktemp -d)
 plain_game="dotnet $here/src/Desktop/bin/Release/net10.0/Tarnival.dll"
 plain_empty="dotnet $here/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll"
-pub_game="$here/dist/tarnival/tarnival"
-pub_empty="$here/dist/EmptyWindow/EmptyWindow"
+# PUBLISHED lists the folders bench/publish.sh wrote (each FOLDER/tarnival and FOLDER/EmptyWindow), so that the two
+# release forms run in the same rounds: PUBLISHED="dist/aot dist/r2r" after publishing each there
+read -r -a published <<< "${PUBLISHED:-$here/dist}"
 tour="$here/assets/scripts/tour.yaml"
 run() {  # name, command...
   local name=$1; shift
@@ -30,17 +31,23 @@ game_runs() {  # prefix, game command
   # shellcheck disable=SC2086
   run "$p-tour" $game --bench --data-dir "$work/tour$tours" --script "$tour"
 }
+name_of() { [ ${#published[@]} = 1 ] && echo published || basename "$1"; }
 # shellcheck disable=SC2086
-$plain_game --bench --scene Showcase >/dev/null 2>&1; $pub_game --bench >/dev/null 2>&1
+$plain_game --bench --scene Showcase >/dev/null 2>&1
+for p in "${published[@]}"; do "$p/tarnival/tarnival" --bench >/dev/null 2>&1; done
 : > "$work/figures"
 for _ in $(seq "$rounds"); do
   # shellcheck disable=SC2086
   run plain-empty $plain_empty 120
   game_runs plain "$plain_game"
-  run published-empty "$pub_empty" 120
-  game_runs published "$pub_game"
+  for p in "${published[@]}"; do
+    run "$(name_of "$p")-empty" "$p/EmptyWindow/EmptyWindow" 120
+    game_runs "$(name_of "$p")" "$p/tarnival/tarnival"
+  done
 done
-python3 - "$work/figures" <<'EOF'
+builds="plain"
+for p in "${published[@]}"; do builds+=" $(name_of "$p")"; done
+python3 - "$work/figures" $builds <<'EOF'
 import collections, json, statistics, sys
 runs = collections.defaultdict(list)
 for line in open(sys.argv[1]):
@@ -50,7 +57,7 @@ def med(name, key):
     values = [r[key] for r in runs[name] if r.get(key, -1) >= 0]
     return statistics.median(values) if values else float("nan")
 print(f"{'run':20} {'first frame':>12} {'x empty':>8} {'scene shown':>12} {'x empty':>8} {'peak MiB':>9} {'x empty':>8}  rounds")
-for build in ("plain", "published"):
+for build in sys.argv[2:]:
     empty = f"{build}-empty"
     e_ms, e_mb = med(empty, "startupMs"), med(empty, "peakWorkingSetMb")
     print(f"{empty:20} {e_ms:10.0f}ms {1:8.2f} {e_ms:10.0f}ms {1:8.2f} {e_mb:9.1f} {1:8.2f}  {len(runs[empty])}")

@@ -171,7 +171,6 @@ public sealed class SceneField
     public string? SameCountAs { get; }
     /// <summary>Makes an empty list of the field's type, for List fields.</summary>
     public Func<int, IList>? NewList { get; }
-    public string? Slot { get; }
 }
 
 /// <summary>What a component needs somewhere in its scene: a component of a type, or an object with a tag.</summary>
